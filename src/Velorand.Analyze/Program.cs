@@ -1,0 +1,6 @@
+namespace Velorand.Analyze;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}

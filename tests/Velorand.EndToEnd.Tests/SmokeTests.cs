@@ -1,0 +1,7 @@
+namespace Velorand.EndToEnd.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void Builds() => Assert.True(true);
+}
