@@ -1,0 +1,233 @@
+using System.Numerics;
+using Velorand.Engine.Core;
+using Velorand.Engine.Input;
+using Velorand.Engine.Logging;
+using Velorand.Engine.Rendering;
+
+namespace Velorand.Engine.Hosting;
+
+/// <summary>
+/// Runs a world with no window: frames are stepped with an exact clock, input is injected at screen
+/// points or aimed at objects, and each frame's draw list is kept. Each host gets a fresh data folder,
+/// deleted when the host is disposed. Errors and exceptions logged during a step fail the step unless
+/// <see cref="FailOnErrors"/> is switched off.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly Dictionary<int, (Vector2 Position, bool Released, bool Fresh, Vector2 Last)> _fingers = [];
+    private readonly HashSet<Key> _heldKeys = [];
+    private readonly List<LogEntry> _errors = [];
+    private Vector2 _mouse;
+    private bool _mouseHeld;
+
+    public HeadlessHost(int width = 540, int height = 960)
+    {
+        World.Screen.Width = width;
+        World.Screen.Height = height;
+        DataFolder = Path.Combine(Path.GetTempPath(), "velorand-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        World.Log.MessageLogged += entry =>
+        {
+            Messages.Add(entry);
+            if (entry.Kind is LogKind.Error or LogKind.Exception)
+                _errors.Add(entry);
+        };
+        _mouse = new Vector2(width / 2f, height / 2f);
+    }
+
+    public World World { get; } = new();
+
+    /// <summary>A folder of this host's own for save files and settings.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>Seconds per stepped frame.</summary>
+    public float FrameTime { get; set; } = 1f / 30f;
+
+    public bool FailOnErrors { get; set; } = true;
+
+    /// <summary>Every message logged so far.</summary>
+    public List<LogEntry> Messages { get; } = [];
+
+    /// <summary>What the last stepped frame would have drawn.</summary>
+    public RenderList LastFrame { get; } = new();
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/> each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            StepFrame(FrameTime);
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var end = World.Time.TimeSinceStart + seconds - 1e-6;
+        while (World.Time.TimeSinceStart < end)
+            StepFrame(FrameTime);
+    }
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 3000)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            StepFrame(FrameTime);
+        }
+        if (!condition())
+            throw new TimeoutException($"Condition not met within {maxFrames} frames.");
+    }
+
+    /// <summary>Runs one frame of exactly <paramref name="seconds"/>.</summary>
+    public void StepFrame(float seconds)
+    {
+        var input = World.Input;
+        input.BeginFrame();
+        input.SetMouse(_mouse, _mouseHeld);
+        foreach (var key in Enum.GetValues<Key>())
+            input.SetKey(key, _heldKeys.Contains(key));
+        foreach (var (id, f) in _fingers.OrderBy(p => p.Key))
+        {
+            var phase = f.Released ? TouchPhase.Ended : f.Fresh ? TouchPhase.Began : f.Position != f.Last ? TouchPhase.Moved : TouchPhase.Stationary;
+            input.AddTouch(new Touch(id, phase, f.Position));
+        }
+        foreach (var id in _fingers.Keys.ToList())
+        {
+            var f = _fingers[id];
+            if (f.Released)
+                _fingers.Remove(id);
+            else
+                _fingers[id] = (f.Position, false, false, f.Position);
+        }
+
+        var errorsBefore = _errors.Count;
+        World.RunFrame(seconds);
+        World.Render(LastFrame);
+        if (FailOnErrors && _errors.Count > errorsBefore)
+        {
+            var first = _errors[errorsBefore];
+            throw new InvalidOperationException($"Logged {first.Kind} during frame {World.Time.FrameCount}: {first.Message}\n{first.StackTrace}");
+        }
+    }
+
+    // Mouse: the state holds until changed; each change is seen by the next stepped frame.
+    public void MouseMove(Vector2 position) => _mouse = position;
+
+    public void MouseDown(Vector2 position)
+    {
+        _mouse = position;
+        _mouseHeld = true;
+    }
+
+    public void MouseUp(Vector2 position)
+    {
+        _mouse = position;
+        _mouseHeld = false;
+    }
+
+    /// <summary>Presses the left button at a point for one frame and releases it in the next.</summary>
+    public void Click(Vector2 position)
+    {
+        MouseDown(position);
+        Step();
+        MouseUp(position);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves over <paramref name="steps"/> frames to <paramref name="to"/> and releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 5)
+    {
+        MouseDown(from);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            MouseMove(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        MouseUp(to);
+        Step();
+    }
+
+    // Touch: a finger begins, moves and ends; phases are derived frame by frame.
+    public void TouchBegin(int fingerId, Vector2 position) => _fingers[fingerId] = (position, false, true, position);
+
+    public void TouchMove(int fingerId, Vector2 position)
+    {
+        var f = _fingers[fingerId];
+        _fingers[fingerId] = (position, false, f.Fresh, f.Last);
+    }
+
+    public void TouchEnd(int fingerId)
+    {
+        var f = _fingers[fingerId];
+        _fingers[fingerId] = (f.Position, true, false, f.Last);
+    }
+
+    public void Tap(int fingerId, Vector2 position)
+    {
+        TouchBegin(fingerId, position);
+        Step();
+        TouchEnd(fingerId);
+        Step();
+    }
+
+    public void KeyDown(Key key) => _heldKeys.Add(key);
+
+    public void KeyUp(Key key) => _heldKeys.Remove(key);
+
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+
+    /// <summary>
+    /// The screen point at which an object appears: the centre of its UI rectangle, or its position
+    /// seen through the main camera.
+    /// </summary>
+    public Vector2 ScreenPointOf(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        foreach (var c in obj.Components)
+        {
+            if (c is IHasScreenRect r)
+                return r.ScreenRect.Center;
+        }
+        var camera = World.MainCamera ?? throw new InvalidOperationException("No main camera to aim through.");
+        var p = camera.WorldToScreenPoint(obj.Transform.Position, World.Screen.Size);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void ClickObject(GameObject obj) => Click(ScreenPointOf(obj));
+
+    public void TapObject(GameObject obj, int fingerId = 0) => Tap(fingerId, ScreenPointOf(obj));
+
+    /// <summary>The application goes to the background and comes back: focus and pause reports as a device sends them.</summary>
+    public void SendToBackground()
+    {
+        World.SetFocused(false);
+        World.SetPaused(true);
+    }
+
+    public void BringToForeground()
+    {
+        World.SetPaused(false);
+        World.SetFocused(true);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open by a failed test; the temp folder is cleaned by the system.
+        }
+    }
+}
