@@ -1,0 +1,29 @@
+using Velorand.Engine.Resources;
+
+namespace Velorand.Engine.Tests.Resources;
+
+public enum Rarity { Common, Rare }
+
+public sealed class ItemDefinition : Definition
+{
+    public required int Amount { get; init; }
+    public string Title { get; init; } = "";
+    public string? Label { get; init; }
+    public Rarity Rarity { get; init; }
+    public List<string> Tags { get; init; } = [];
+    public ItemDefinition? Upgrade { get; init; }
+    public List<ItemDefinition> Parts { get; init; } = [];
+}
+
+public sealed class ShopDefinition : Definition
+{
+    public required ItemDefinition Featured { get; init; }
+    public required IReadOnlyList<ItemDefinition> Items { get; init; }
+    public ItemDefinition[] Extras { get; init; } = [];
+}
+
+public sealed class NodeDefinition : Definition
+{
+    public int Value { get; init; }
+    public NodeDefinition? Next { get; init; }
+}
