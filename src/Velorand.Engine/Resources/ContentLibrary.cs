@@ -55,7 +55,7 @@ public sealed partial class ContentLibrary
 
     public ContentLibrary(string rootFolder)
     {
-        RootFolder = System.IO.Path.GetFullPath(rootFolder);
+        RootFolder = Path.GetFullPath(rootFolder);
         if (!Directory.Exists(RootFolder))
             throw new DirectoryNotFoundException($"Content root folder '{rootFolder}' does not exist.");
 
@@ -99,11 +99,11 @@ public sealed partial class ContentLibrary
     public IReadOnlyList<T> LoadAll<T>(string folder) where T : Definition
     {
         ThrowIfInvalid(folder);
-        var fullFolder = System.IO.Path.Combine(RootFolder, folder);
+        var fullFolder = Path.Combine(RootFolder, folder);
         if (!Directory.Exists(fullFolder))
             throw new ContentException(folder, null, null, "folder not found");
         var names = Directory.GetFiles(fullFolder, "*" + Extension)
-            .Select(System.IO.Path.GetFileNameWithoutExtension)
+            .Select(Path.GetFileNameWithoutExtension)
             .Order(StringComparer.Ordinal);
         return [.. names.Select(name => Load<T>($"{folder}/{name}"))];
     }
@@ -228,7 +228,7 @@ public sealed partial class ContentLibrary
             else if (DefinitionReferenceConverterFactory.HoldsDefinitions(type))
             {
                 throw new InvalidOperationException(
-                    $"{typeInfo.Type}.{property.Name} holds definitions as {type}: write a reference as a single definition member, or a list or array of them.");
+                    $"{typeInfo.Type}: field '{property.Name}' holds definitions as {type}; references are read from a definition member or a list or array of definitions only.");
             }
             else
             {
@@ -303,7 +303,7 @@ public sealed partial class ContentLibrary
             return "the resource path is empty";
         if (path.Contains('\\'))
             return "resource paths use forward slashes";
-        if (path.StartsWith('/') || path.Contains(':') || System.IO.Path.IsPathRooted(path))
+        if (path.StartsWith('/') || path.Contains(':') || Path.IsPathRooted(path))
             return "a resource path must be relative to the content root";
         foreach (var segment in path.Split('/'))
         {
@@ -319,5 +319,5 @@ public sealed partial class ContentLibrary
 
     private static string FileOf(string path) => path + Extension;
 
-    private string FullPathOf(string path) => System.IO.Path.Combine(RootFolder, FileOf(path));
+    private string FullPathOf(string path) => Path.Combine(RootFolder, FileOf(path));
 }
