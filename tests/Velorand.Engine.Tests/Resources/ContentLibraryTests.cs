@@ -20,7 +20,8 @@ public sealed class ContentLibraryTests : IDisposable
             {
               "featured": "Definitions/Items/coins",
               "items": ["Definitions/Items/coins", "Definitions/Items/gem"],
-              "extras": ["Definitions/Items/gem"]
+              "extras": ["Definitions/Items/gem"],
+              "rewards": [{ "item": "Definitions/Items/gem", "count": 2 }]
             }
             """);
         var library = new ContentLibrary(_content.Root);
@@ -34,6 +35,8 @@ public sealed class ContentLibraryTests : IDisposable
         Assert.Equal(["currency"], coins.Tags);
         Assert.Same(coins, shop.Items[0]);
         Assert.Same(shop.Items[1], shop.Extras[0]);
+        Assert.Same(shop.Items[1], shop.Rewards[0].Item);
+        Assert.Equal(2, shop.Rewards[0].Count);
         Assert.Same(coins, shop.Items[1].Upgrade);
         Assert.Same(coins, library.Load<ItemDefinition>("Definitions/Items/coins"));
         Assert.Same(shop, library.Load<ShopDefinition>("Definitions/Shops/main"));

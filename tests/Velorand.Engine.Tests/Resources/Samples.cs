@@ -20,6 +20,14 @@ public sealed class ShopDefinition : Definition
     public required ItemDefinition Featured { get; init; }
     public required IReadOnlyList<ItemDefinition> Items { get; init; }
     public ItemDefinition[] Extras { get; init; } = [];
+    public List<Reward> Rewards { get; init; } = [];
+}
+
+/// <summary>A plain value inside a definition that itself refers to a definition.</summary>
+public sealed class Reward
+{
+    public required ItemDefinition Item { get; init; }
+    public int Count { get; init; }
 }
 
 public sealed class NodeDefinition : Definition
