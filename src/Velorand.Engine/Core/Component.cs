@@ -100,9 +100,9 @@ public abstract class Component
     {
         if (_coroutines is null)
             return;
-        foreach (var c in _coroutines)
-            c.Stop();
-        _coroutines.Clear();
+        // Stop() takes each sequence out of the list.
+        while (_coroutines.Count > 0)
+            _coroutines[^1].Stop();
     }
 
     internal void ForgetCoroutine(Coroutine coroutine) => _coroutines?.Remove(coroutine);
