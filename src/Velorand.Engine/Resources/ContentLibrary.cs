@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using Velorand.Engine.Templates;
 
 namespace Velorand.Engine.Resources;
 
@@ -68,10 +69,25 @@ public sealed partial class ContentLibrary
             AllowDuplicateProperties = false,
             RespectNullableAnnotations = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
-            Converters = { new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false) },
+            Converters =
+            {
+                new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false),
+                new ComponentDataConverter(this),
+                new ColorJsonConverter(),
+                new Vector2JsonConverter(),
+                new Vector3JsonConverter(),
+            },
             TypeInfoResolver = resolver,
         };
+        // Values of template fields: a definition there is always a reference by path.
+        ValueOptions = new JsonSerializerOptions(_options);
+        ValueOptions.Converters.Add(new DefinitionReferenceConverterFactory(this));
     }
+
+    /// <summary>The component classes that object templates may name; needed before a template is loaded.</summary>
+    public ComponentTypeRegistry? ComponentTypes { get; set; }
+
+    internal JsonSerializerOptions ValueOptions { get; }
 
     /// <summary>The full path of the content root folder.</summary>
     public string RootFolder { get; }
@@ -279,7 +295,7 @@ public sealed partial class ContentLibrary
             : null;
     }
 
-    private static string Describe(JsonException e)
+    internal static string Describe(JsonException e)
     {
         // The serializer appends its own 0-based location to some messages; ours replaces it.
         return LocationSuffix().Replace(e.Message, "");

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Velorand.Engine.Core;
 
 namespace Velorand.Engine.Templates;
@@ -21,6 +22,47 @@ public sealed class TemplateRegistry
     }
 
     public bool Exists(string name) => _builders.ContainsKey(name);
+
+    /// <summary>
+    /// Makes a new tree from a data template. Every object is built while the root is held inactive,
+    /// with all field values set, and then woken in hierarchy order.
+    /// </summary>
+    public GameObject Instantiate(ObjectTemplate template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var root = _world.CreateObject(template.ObjectName ?? template.Name, parent);
+        root.SetActive(false);
+        AddComponents(root, template.Components);
+        foreach (var child in template.Children)
+            Build(child, root.Transform);
+        root.SetActive(true);
+        return root;
+    }
+
+    private void Build(TemplateNode node, Transform parent)
+    {
+        var obj = _world.CreateObject(node.Name, parent);
+        obj.SetActive(node.Active);
+        AddComponents(obj, node.Components);
+        foreach (var child in node.Children)
+            Build(child, obj.Transform);
+    }
+
+    private static void AddComponents(GameObject obj, List<ComponentData> components)
+    {
+        foreach (var data in components)
+        {
+            var component = (Component)Activator.CreateInstance(data.ComponentType)!;
+            foreach (var value in data.Values)
+            {
+                if (value.Member is FieldInfo field)
+                    field.SetValue(component, value.Fresh());
+                else
+                    ((PropertyInfo)value.Member).SetValue(component, value.Fresh());
+            }
+            obj.AddComponent(component);
+        }
+    }
 
     /// <summary>Makes a new tree from the template, optionally under <paramref name="parent"/>.</summary>
     public GameObject Instantiate(string name, Transform? parent = null)
