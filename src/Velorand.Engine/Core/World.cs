@@ -4,6 +4,7 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.Scenes;
 using Velorand.Engine.Templates;
 using Velorand.Engine.Timing;
+using Velorand.Engine.Tweening;
 
 namespace Velorand.Engine.Core;
 
@@ -41,6 +42,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         Coroutines = new CoroutineRunner(Time);
+        Tweens = new TweenSystem(this);
     }
 
     public GameTime Time { get; }
@@ -52,6 +54,9 @@ public sealed class World
     public TemplateRegistry Templates { get; }
 
     public CoroutineRunner Coroutines { get; }
+
+    /// <summary>The world's tweens, advanced as the frame-end hook (step 6 of the frame).</summary>
+    public TweenSystem Tweens { get; }
 
     public InputState Input { get; } = new();
 
