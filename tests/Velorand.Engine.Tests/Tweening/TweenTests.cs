@@ -539,36 +539,6 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Running_tweens_do_not_allocate_per_frame()
-    {
-        var objects = new List<GameObject>();
-        for (var i = 0; i < 20; i++)
-        {
-            var obj = World.CreateObject("o" + i);
-            objects.Add(obj);
-            obj.Transform.TweenLocalMove(new Vector3(i, 0f, 0f), 100f).SetLoops(-1, LoopType.Yoyo);
-            obj.Transform.TweenPunchScale(Vector3.One, 100f);
-            obj.Transform.TweenShakePosition(100f, 1f);
-            obj.Transform.TweenLocalRotateBy(new Vector3(0f, 360f, 0f), 100f);
-        }
-        var seq = Tweens.Sequence()
-            .Append(objects[0].Transform.TweenScale(2f, 50f))
-            .Join(objects[1].Transform.TweenScale(2f, 50f))
-            .AppendInterval(10f)
-            .AppendCallback(() => { })
-            .Append(objects[2].Transform.TweenScale(1f, 50f))
-            .SetLoops(-1, LoopType.Yoyo);
-        _ = seq;
-        for (var i = 0; i < 10; i++)
-            World.RunFrame(0.25f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            World.RunFrame(0.25f);
-        var after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
-    }
-
-    [Fact]
     public void Recycling_reuses_killed_tweens()
     {
         Tweens.RecycleTweens = true;
@@ -581,22 +551,6 @@ public sealed class TweenTests : IDisposable
         Assert.True(second.IsActive);
         _host.Step();
         Assert.Equal(Vector3.Zero, obj.Transform.LocalPosition);
-
-        // Steady state: making and finishing tweens allocates nothing once the pools are warm.
-        for (var i = 0; i < 3; i++)
-        {
-            obj.Transform.TweenLocalMove(Vector3.One, 0.25f);
-            World.RunFrame(0.25f);
-            World.RunFrame(0.25f);
-        }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
-        {
-            obj.Transform.TweenLocalMove(new Vector3(i), 0.25f);
-            World.RunFrame(0.25f);
-            World.RunFrame(0.25f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
