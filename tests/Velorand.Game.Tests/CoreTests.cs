@@ -156,10 +156,17 @@ public sealed class CoreTests : IDisposable
         _host.Host.Step();
         Assert.Null(Core.Instance);
 
-        var second = TestCore.Create(_host.World, typeof(EventManager), typeof(EngineSettings));
+        var second = TestCore.Create(_host.World, typeof(EventManager));
 
         Assert.Same(second, Core.Instance);
-        Assert.Equal(2, second.extensions.Count);
+        Assert.Single(second.extensions);
+    }
+
+    [Fact]
+    public void Engine_settings_set_the_target_frame_rate_when_registered()
+    {
+        TestCore.Create(_host.World, typeof(EngineSettings));
+
         Assert.Equal(30, _host.World.Time.TargetFrameRate);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Velorand.Engine.Core;
 
 /// <summary>
@@ -80,14 +81,14 @@ public class Core : Component
     }
 
     /// <summary>The registered extension of exactly class T, without injecting one when it is missing.</summary>
-    public bool TryGetExtension<T>(out T extension) where T : CoreExtension
+    public bool TryGetExtension<T>([MaybeNullWhen(false)] out T extension) where T : CoreExtension
     {
         if (extensions.TryGetValue(TypeNames.Qualified(typeof(T)), out var found))
         {
             extension = (T)found;
             return true;
         }
-        extension = null!;
+        extension = null;
         return false;
     }
 
