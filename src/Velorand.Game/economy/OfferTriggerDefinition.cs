@@ -1,0 +1,4 @@
+/// <summary>A timed offer's trigger (a data asset), identified by the asset itself.</summary>
+public class OfferTriggerDefinition
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>A story dialogue shown line by line (a data asset).</summary>
+public class DialogueSequenceDefinition
+{
+}

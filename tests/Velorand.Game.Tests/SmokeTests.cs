@@ -1,7 +1,0 @@
-namespace Velorand.Game.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Builds() => Assert.True(true);
-}
