@@ -163,11 +163,13 @@ public sealed class CoreTests : IDisposable
     }
 
     [Fact]
-    public void Engine_settings_set_the_target_frame_rate_when_registered()
+    public void Engine_settings_apply_frame_rate_and_tween_safety_when_registered()
     {
+        _host.World.Tweens.SafeMode = false;
         TestCore.Create(_host.World, typeof(EngineSettings));
 
         Assert.Equal(30, _host.World.Time.TargetFrameRate);
+        Assert.True(_host.World.Tweens.SafeMode);
     }
 }
 
