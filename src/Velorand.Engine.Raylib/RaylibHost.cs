@@ -97,8 +97,11 @@ public sealed class RaylibHost
         {
             renderer.Dispose();
             fonts.Dispose();
-            audio?.Dispose();
-            CloseAudioDevice();
+            if (audio is not null)
+            {
+                audio.Dispose();
+                CloseAudioDevice();
+            }
             CloseWindow();
         }
         return 0;
