@@ -59,14 +59,23 @@ internal sealed class DemoOverlay : Component, IRenderable
         "check", "lock", "bomb", "arrow_up", "arrow_down", "arrow_left", "arrow_right", "unknown",
     ];
 
+    private static readonly Color Panel = new(0, 0, 0, 120);
+    private static readonly Color Accent = Color.FromHex("#FFE08A");
+    private static readonly Color IconColor = Color.FromHex("#FFD24A");
+    private static readonly Color Slot = new(255, 255, 255, 40);
+
+    private string _sizeText = string.Empty;
+    private int _sizeTextWidth;
+    private int _sizeTextHeight;
+
     public void Render(RenderList list)
     {
         var screen = World.Screen;
         var scale = screen.DpiScale;
         var width = screen.Width;
-        list.AddRect(new RectF(16 * scale, 16 * scale, width - (32 * scale), 96 * scale), new Color(0, 0, 0, 120), 14 * scale);
+        list.AddRect(new RectF(16 * scale, 16 * scale, width - (32 * scale), 96 * scale), Panel, 14 * scale);
         list.AddText(new RectF(16 * scale, 24 * scale, width - (32 * scale), 40 * scale), "Velorand", 34 * scale, Color.White);
-        list.AddText(new RectF(16 * scale, 66 * scale, width - (32 * scale), 30 * scale), "Level 1 \u2014 3\u00D7 \u2605 \u2665 It\u2019s on\u2026", 18 * scale, Color.FromHex("#FFE08A"));
+        list.AddText(new RectF(16 * scale, 66 * scale, width - (32 * scale), 30 * scale), "Level 1 \u2014 3\u00D7 \u2605 \u2665 It\u2019s on\u2026", 18 * scale, Accent);
 
         var size = 44 * scale;
         var perRow = Math.Max(1, (int)((width - (16 * scale)) / (size + (8 * scale))));
@@ -76,9 +85,16 @@ internal sealed class DemoOverlay : Component, IRenderable
             var x = (16 * scale) + ((i % perRow) * (size + (8 * scale)));
             var y = top + ((i / perRow) * (size + (8 * scale)));
             var rect = new RectF(x, y, size, size);
-            list.AddRect(rect, new Color(255, 255, 255, 40), 8 * scale);
-            list.AddIcon(rect, Icons[i], Color.FromHex("#FFD24A"));
+            list.AddRect(rect, Slot, 8 * scale);
+            list.AddIcon(rect, Icons[i], IconColor);
         }
-        list.AddText(new RectF(0, top - (28 * scale), width, 24 * scale), $"{screen.Width}\u00D7{screen.Height} at {World.Time.FrameCount} frames", 14 * scale, Color.White, TextAlign.Bottom);
+        // Rebuilt only when the window size changes, so steady frames allocate nothing.
+        if (screen.Width != _sizeTextWidth || screen.Height != _sizeTextHeight)
+        {
+            _sizeTextWidth = screen.Width;
+            _sizeTextHeight = screen.Height;
+            _sizeText = $"{screen.Width}\u00D7{screen.Height} at {scale:0.##}\u00D7";
+        }
+        list.AddText(new RectF(0, top - (28 * scale), width, 24 * scale), _sizeText, 14 * scale, Color.White, TextAlign.Bottom);
     }
 }

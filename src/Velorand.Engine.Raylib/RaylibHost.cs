@@ -115,6 +115,7 @@ public sealed class RaylibHost
         var workTicks = 0L;
         var clock = Stopwatch.StartNew();
         var frameStart = 0L;
+        var allocatedAtFrame2 = 0L;
         while (true)
         {
             if (WindowShouldClose())
@@ -166,6 +167,8 @@ public sealed class RaylibHost
             EndDrawing();
             frameStart = clock.ElapsedTicks;
 
+            if (frames == 2)
+                allocatedAtFrame2 = GC.GetAllocatedBytesForCurrentThread();
             if (frames == 1)
                 _output.WriteLine($"READY {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
             if (_options.TestMode && frames % FrameLinePeriod == 0)
@@ -182,7 +185,9 @@ public sealed class RaylibHost
         if (_options.TestMode && frames > 0)
         {
             var seconds = clock.Elapsed.TotalSeconds;
-            _output.WriteLine($"STATS frames={frames} avg_frame_ms={seconds * 1000 / frames:0.00} avg_work_ms={workTicks * 1000.0 / Stopwatch.Frequency / frames:0.00}");
+            // Allocation is counted from the second frame on, after fonts and first-use caches.
+            var allocatedPerFrame = frames > 2 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrame2) / (frames - 2) : 0;
+            _output.WriteLine($"STATS frames={frames} avg_frame_ms={seconds * 1000 / frames:0.00} avg_work_ms={workTicks * 1000.0 / Stopwatch.Frequency / frames:0.00} allocated_bytes_per_frame={allocatedPerFrame}");
         }
     }
 
