@@ -1,3 +1,4 @@
+using Velorand.Engine.Audio;
 using Velorand.Engine.Input;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Rendering;
@@ -43,6 +44,7 @@ public sealed class World
         Templates = new TemplateRegistry(this);
         Coroutines = new CoroutineRunner(Time);
         Tweens = new TweenSystem(this);
+        Audio = new SilentAudioBackend(() => Time.TimeSinceStart);
     }
 
     public GameTime Time { get; }
@@ -61,6 +63,9 @@ public sealed class World
     public InputState Input { get; } = new();
 
     public Screen Screen { get; } = new();
+
+    /// <summary>Where sounds play; the host puts in a device backend when one exists.</summary>
+    public IAudioBackend Audio { get; set; }
 
     /// <summary>Whether the application is currently in the background.</summary>
     public bool IsPaused { get; private set; }

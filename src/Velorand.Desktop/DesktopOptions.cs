@@ -1,0 +1,121 @@
+using System.Globalization;
+
+namespace Velorand.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage = """
+        Usage: Velorand.Desktop [options]
+
+          --data-dir DIR          folder for the save file and settings (default: the per-user data folder)
+          --scene NAME            scene to start in
+          --screenshot PATH       save a PNG of frame N (see --after-frames), then quit
+          --after-frames N        the frame the screenshot is taken at
+          --exit-after-frames N   quit after N frames
+          --test-mode             print frame counts for automated tests
+          --help                  show this help
+        """;
+
+    public string? DataDir { get; init; }
+
+    public string? Scene { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotAfterFrames { get; init; }
+
+    public int ExitAfterFrames { get; init; }
+
+    public bool TestMode { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and a message that names it.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new DesktopOptions();
+        int? afterFrames = null;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    return new DesktopOptions { Help = true };
+                case "--test-mode":
+                    options = options with { TestMode = true };
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, out var dir, out error))
+                        return null;
+                    options = options with { DataDir = dir };
+                    break;
+                case "--scene":
+                    if (!TryValue(args, ref i, out var scene, out error))
+                        return null;
+                    options = options with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, out var path, out error))
+                        return null;
+                    options = options with { ScreenshotPath = path };
+                    break;
+                case "--after-frames":
+                    if (!TryCount(args, ref i, out var after, out error))
+                        return null;
+                    afterFrames = after;
+                    break;
+                case "--exit-after-frames":
+                    if (!TryCount(args, ref i, out var exit, out error))
+                        return null;
+                    options = options with { ExitAfterFrames = exit };
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        if (options.ScreenshotPath is not null && afterFrames is null)
+        {
+            error = "--screenshot needs --after-frames N to say which frame to capture.";
+            return null;
+        }
+        if (options.ScreenshotPath is null && afterFrames is not null)
+        {
+            error = "--after-frames only goes with --screenshot PATH.";
+            return null;
+        }
+        return options with { ScreenshotAfterFrames = afterFrames ?? 0 };
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = string.Empty;
+            error = $"{name} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TryCount(IReadOnlyList<string> args, ref int i, out int count, out string? error)
+    {
+        count = 0;
+        var name = args[i];
+        if (!TryValue(args, ref i, out var text, out error))
+            return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1)
+        {
+            error = $"{name} needs a whole number of frames of at least 1, not '{text}'.";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,69 @@
+using Velorand.Engine.Core;
+using Velorand.Engine.Logging;
+using Velorand.Engine.Raylib;
+
+namespace Velorand.Desktop;
+
+/// <summary>Builds the world for the desktop game, registers its scenes, picks the start scene and runs the window.</summary>
+public static class GameApp
+{
+    public const int ExitBadOptions = 2;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help for the options.");
+            return ExitBadOptions;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot create the data folder '{dataDir}': {ex.Message}");
+            return 1;
+        }
+
+        var world = new World();
+        world.Time.TargetFrameRate = 60;
+        world.Log.MessageLogged += WriteToConsole;
+        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+
+        var scene = options.Scene ?? DemoScene.Name;
+        if (!world.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredScenes)}.");
+            return ExitBadOptions;
+        }
+        world.Scenes.Load(scene);
+
+        var host = new RaylibHost(new HostOptions
+        {
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.ScreenshotAfterFrames,
+            ExitAfterFrames = options.ExitAfterFrames,
+            TestMode = options.TestMode,
+        });
+        return host.Run(world);
+    }
+
+    private static void WriteToConsole(LogEntry entry)
+    {
+        if (entry.Kind == LogKind.Info)
+            return;
+        Console.Error.WriteLine($"{entry.Kind}: {entry.Message}");
+        if (entry.Kind == LogKind.Exception)
+            Console.Error.WriteLine(entry.StackTrace);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Numerics;
+using Velorand.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Velorand.Engine.Raylib;
+
+/// <summary>
+/// One font atlas per pixel size, loaded on first use from the system's sans-serif font (found through
+/// fontconfig once at start) with bilinear filtering; Raylib's built-in font when no file is found.
+/// Text drawn with the atlas of its own size at integer positions stays crisp. Also the screen's text
+/// measurer, so layout measures exactly what is drawn.
+/// </summary>
+public sealed unsafe class FontCache : ITextMeasurer, IDisposable
+{
+    public const int MaxSize = 200;
+
+    // ASCII, and the typographic marks and symbols the game's texts use.
+    private static readonly int[] CodePoints = BuildCodePoints();
+
+    private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Utf8Buffer _utf8 = new();
+    private readonly string? _path;
+
+    public FontCache(string? fontPath) => _path = fontPath;
+
+    /// <summary>Whether text uses a TrueType file (false: Raylib's built-in font).</summary>
+    public bool HasSystemFont => _path is not null;
+
+    public string? FontPath => _path;
+
+    /// <summary>The file of the system's default sans-serif font, or null when fontconfig is missing or finds none.</summary>
+    public static string? FindSystemFont()
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (process is null)
+                return null;
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(5000) || process.ExitCode != 0)
+                return null;
+            return output.Length > 0 && File.Exists(output) ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The pixel size an atlas is made for: the requested size rounded, within 1..<see cref="MaxSize"/>.</summary>
+    public static int AtlasSize(float fontSize) => Math.Clamp((int)MathF.Round(fontSize), 1, MaxSize);
+
+    public Font Get(int size)
+    {
+        if (_fonts.TryGetValue(size, out var font))
+            return font;
+        if (_path is null)
+        {
+            font = GetFontDefault();
+        }
+        else
+        {
+            fixed (int* codePoints = CodePoints)
+            {
+                var path = _utf8.Encode(_path);
+                fixed (byte* p = path)
+                    font = LoadFontEx((sbyte*)p, size, codePoints, CodePoints.Length);
+            }
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        _fonts[size] = font;
+        return font;
+    }
+
+    /// <summary>Raylib's built-in font is drawn with a gap between glyphs; TrueType atlases need none.</summary>
+    public float Spacing(int size) => _path is null ? size / 10f : 0f;
+
+    public Vector2 Measure(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text))
+            return new Vector2(0, fontSize);
+        var size = AtlasSize(fontSize);
+        var bytes = _utf8.Encode(text);
+        fixed (byte* p = bytes)
+            return MeasureTextEx(Get(size), (sbyte*)p, size, Spacing(size));
+    }
+
+    /// <summary>Draws one line at a pixel-aligned position.</summary>
+    public void Draw(string text, Vector2 position, int size, Raylib_cs.Color color)
+    {
+        var bytes = _utf8.Encode(text);
+        fixed (byte* p = bytes)
+            DrawTextEx(Get(size), (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), color);
+    }
+
+    public void Dispose()
+    {
+        if (_path is not null)
+        {
+            foreach (var font in _fonts.Values)
+                UnloadFont(font);
+        }
+        _fonts.Clear();
+    }
+
+    private static int[] BuildCodePoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+            list.Add(c);
+        list.AddRange([0x2019, 0x2026, 0x2013, 0x2014, 0x00D7, 0x2605, 0x2665]);
+        return [.. list];
+    }
+}

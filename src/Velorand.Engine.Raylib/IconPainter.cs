@@ -1,0 +1,127 @@
+using System.Numerics;
+using Velorand.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Velorand.Engine.Raylib;
+
+/// <summary>
+/// Draws the named icons from shapes, centred in their rectangle and fitted to its shorter side.
+/// Unknown names draw a small square so a missing icon shows without failing. Expects back-face
+/// culling off (triangles in either winding).
+/// </summary>
+internal static class IconPainter
+{
+    private static readonly Vector2[] Fan = new Vector2[12];
+
+    public static void Draw(string? name, RectF rect, RColor color)
+    {
+        var c = rect.Center;
+        var r = Math.Min(rect.Width, rect.Height) / 2f;
+        var dark = Shade(color, 0.65f);
+        switch (name)
+        {
+            case "star":
+                Star(c, r * 0.98f, r * 0.42f, color);
+                break;
+            case "heart":
+                DrawCircleV(c + new Vector2(-r * 0.42f, -r * 0.25f), r * 0.46f, color);
+                DrawCircleV(c + new Vector2(r * 0.42f, -r * 0.25f), r * 0.46f, color);
+                DrawTriangle(c + new Vector2(-r * 0.86f, -r * 0.1f), c + new Vector2(r * 0.86f, -r * 0.1f), c + new Vector2(0, r * 0.85f), color);
+                break;
+            case "coin":
+                DrawCircleV(c, r * 0.92f, dark);
+                DrawCircleV(c, r * 0.74f, color);
+                DrawRectangleRec(Rect(c.X - (r * 0.12f), c.Y - (r * 0.42f), r * 0.24f, r * 0.84f), dark);
+                break;
+            case "circle":
+                DrawCircleV(c, r * 0.9f, color);
+                break;
+            case "square":
+                DrawRectangleRec(Rect(c.X - (r * 0.8f), c.Y - (r * 0.8f), r * 1.6f, r * 1.6f), color);
+                break;
+            case "triangle":
+                DrawTriangle(c + new Vector2(0, -r * 0.9f), c + new Vector2(-r * 0.9f, r * 0.75f), c + new Vector2(r * 0.9f, r * 0.75f), color);
+                break;
+            case "diamond":
+                Quad(c + new Vector2(0, -r * 0.95f), c + new Vector2(r * 0.7f, 0), c + new Vector2(0, r * 0.95f), c + new Vector2(-r * 0.7f, 0), color);
+                break;
+            case "cross":
+                DrawLineEx(c + new Vector2(-r * 0.7f, -r * 0.7f), c + new Vector2(r * 0.7f, r * 0.7f), r * 0.34f, color);
+                DrawLineEx(c + new Vector2(r * 0.7f, -r * 0.7f), c + new Vector2(-r * 0.7f, r * 0.7f), r * 0.34f, color);
+                break;
+            case "plus":
+                DrawRectangleRec(Rect(c.X - (r * 0.85f), c.Y - (r * 0.18f), r * 1.7f, r * 0.36f), color);
+                DrawRectangleRec(Rect(c.X - (r * 0.18f), c.Y - (r * 0.85f), r * 0.36f, r * 1.7f), color);
+                break;
+            case "check":
+                var corner = c + new Vector2(-r * 0.2f, r * 0.55f);
+                DrawLineEx(c + new Vector2(-r * 0.8f, 0), corner, r * 0.3f, color);
+                DrawLineEx(corner, c + new Vector2(r * 0.85f, -r * 0.65f), r * 0.3f, color);
+                DrawCircleV(corner, r * 0.15f, color);
+                break;
+            case "lock":
+                DrawRing(c + new Vector2(0, -r * 0.2f), r * 0.32f, r * 0.5f, 180f, 360f, 16, color);
+                DrawRectangleRec(Rect(c.X - (r * 0.5f), c.Y - (r * 0.22f), r * 0.18f, r * 0.1f), color);
+                DrawRectangleRec(Rect(c.X + (r * 0.32f), c.Y - (r * 0.22f), r * 0.18f, r * 0.1f), color);
+                DrawRectangleRounded(Rect(c.X - (r * 0.75f), c.Y - (r * 0.12f), r * 1.5f, r * 1.0f), 0.25f, 0, color);
+                DrawCircleV(c + new Vector2(0, r * 0.3f), r * 0.14f, dark);
+                break;
+            case "bomb":
+                var body = c + new Vector2(-r * 0.1f, r * 0.15f);
+                DrawCircleV(body, r * 0.72f, color);
+                DrawLineEx(body + new Vector2(r * 0.4f, -r * 0.55f), c + new Vector2(r * 0.7f, -r * 0.78f), r * 0.12f, dark);
+                DrawCircleV(c + new Vector2(r * 0.75f, -r * 0.82f), r * 0.14f, new RColor((byte)255, (byte)200, (byte)60, color.A));
+                DrawCircleV(body + new Vector2(-r * 0.28f, -r * 0.28f), r * 0.16f, Shade(color, 1.6f));
+                break;
+            case "arrow_up":
+                Arrow(c, r, new Vector2(0, -1), color);
+                break;
+            case "arrow_down":
+                Arrow(c, r, new Vector2(0, 1), color);
+                break;
+            case "arrow_left":
+                Arrow(c, r, new Vector2(-1, 0), color);
+                break;
+            case "arrow_right":
+                Arrow(c, r, new Vector2(1, 0), color);
+                break;
+            default:
+                DrawRectangleRec(Rect(c.X - (r * 0.3f), c.Y - (r * 0.3f), r * 0.6f, r * 0.6f), color);
+                break;
+        }
+    }
+
+    private static void Star(Vector2 c, float outer, float inner, RColor color)
+    {
+        Fan[0] = c;
+        for (var i = 0; i <= 10; i++)
+        {
+            var angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            var radius = i % 2 == 0 ? outer : inner;
+            Fan[i + 1] = c + new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+        }
+        DrawTriangleFan(Fan, 12, color);
+    }
+
+    private static void Arrow(Vector2 c, float r, Vector2 dir, RColor color)
+    {
+        var side = new Vector2(-dir.Y, dir.X);
+        var tip = c + (dir * r * 0.9f);
+        var headBase = c + (dir * r * 0.05f);
+        DrawTriangle(tip, headBase + (side * r * 0.75f), headBase - (side * r * 0.75f), color);
+        var tail = c - (dir * r * 0.85f);
+        Quad(headBase + (side * r * 0.28f), tail + (side * r * 0.28f), tail - (side * r * 0.28f), headBase - (side * r * 0.28f), color);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
+    {
+        DrawTriangle(a, b, c, color);
+        DrawTriangle(a, c, d, color);
+    }
+
+    private static RColor Shade(RColor color, float factor) => new(
+        (byte)Math.Min(255, color.R * factor), (byte)Math.Min(255, color.G * factor), (byte)Math.Min(255, color.B * factor), color.A);
+
+    private static Raylib_cs.Rectangle Rect(float x, float y, float w, float h) => new(x, y, w, h);
+}

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Numerics;
+using Velorand.Engine.Core;
+using Velorand.Engine.Input;
+using Velorand.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Velorand.Engine.Raylib;
+
+/// <summary>How the desktop window is opened and when the run ends by itself.</summary>
+public sealed record HostOptions
+{
+    public string Title { get; init; } = "Velorand";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Where to save a picture of frame <see cref="ScreenshotFrame"/>; the run ends after it.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; }
+
+    /// <summary>Ends the run after this many frames; 0 runs until the window is closed.</summary>
+    public int ExitAfterFrames { get; init; }
+
+    /// <summary>Prints "FRAME n" every 30 frames (and a timing line at the end) for end-to-end tests.</summary>
+    public bool TestMode { get; init; }
+}
+
+/// <summary>
+/// Runs a world in a desktop window through Raylib. Each frame: the window's input into the world's input
+/// state, focus changes as focus and pause reports, the screen size and density, one world frame of the
+/// real frame time, then the world's draw list is drawn. Closing the window tells the world to quit before
+/// the loop ends. Every Raylib call stays on the calling thread.
+/// </summary>
+public sealed class RaylibHost
+{
+    public const int FrameLinePeriod = 30;
+
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly KeyboardKey[] RaylibKeys = Array.ConvertAll(Keys, KeyMap.ToRaylib);
+
+    private readonly HostOptions _options;
+    private readonly TextWriter _output;
+    private readonly TouchTracker _touches = new();
+    private readonly RenderList _renderList = new();
+
+    public RaylibHost(HostOptions options, TextWriter? output = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _options = options;
+        _output = output ?? Console.Out;
+    }
+
+    /// <summary>Runs until the window closes, the world quits, or a frame limit is reached; returns the exit code.</summary>
+    public int Run(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var problem = DisplayCheck.FindProblem();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        var fontPath = FontCache.FindSystemFont();
+        if (fontPath is null)
+            world.Log.Warning("No system font found through fontconfig; using Raylib's built-in font.");
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        SetExitKey(KeyboardKey.Null);
+
+        RaylibAudioBackend? audio = null;
+        InitAudioDevice();
+        if (IsAudioDeviceReady())
+        {
+            audio = new RaylibAudioBackend();
+            world.Audio = audio;
+        }
+        else
+        {
+            world.Log.Info("No sound device; sounds are silent.");
+        }
+
+        var fonts = new FontCache(fontPath);
+        world.Screen.TextMeasurer = fonts;
+        var renderer = new SceneRenderer(fonts);
+        try
+        {
+            Loop(world, audio, renderer);
+        }
+        finally
+        {
+            renderer.Dispose();
+            fonts.Dispose();
+            if (audio is not null)
+            {
+                audio.Dispose();
+                CloseAudioDevice();
+            }
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    private void Loop(World world, RaylibAudioBackend? audio, SceneRenderer renderer)
+    {
+        var appliedFps = int.MinValue;
+        var focused = true;
+        var frames = 0;
+        var workTicks = 0L;
+        var clock = Stopwatch.StartNew();
+        var frameStart = 0L;
+        var allocatedAtFrame2 = 0L;
+        while (true)
+        {
+            if (WindowShouldClose())
+            {
+                world.Quit();
+                break;
+            }
+            if (world.Time.TargetFrameRate != appliedFps)
+            {
+                appliedFps = world.Time.TargetFrameRate;
+                SetTargetFPS(Math.Max(0, appliedFps));
+            }
+            if (IsKeyPressed(KeyboardKey.F11))
+                ToggleBorderlessWindowed();
+
+            var nowFocused = IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                if (focused)
+                {
+                    world.SetPaused(false);
+                    world.SetFocused(true);
+                }
+                else
+                {
+                    world.SetFocused(false);
+                    world.SetPaused(true);
+                }
+            }
+
+            var width = GetScreenWidth();
+            var height = GetScreenHeight();
+            world.Screen.Width = width;
+            world.Screen.Height = height;
+            world.Screen.DpiScale = GetWindowScaleDPI().X;
+            ReadInput(world.Input, width, height);
+
+            world.RunFrame(GetFrameTime());
+            audio?.Update();
+            world.Render(_renderList);
+
+            BeginDrawing();
+            renderer.Draw(_renderList, width, height);
+            frames++;
+            if (_options.ScreenshotPath is not null && frames == _options.ScreenshotFrame)
+                Capture(_options.ScreenshotPath);
+            workTicks += clock.ElapsedTicks - frameStart;
+            EndDrawing();
+            frameStart = clock.ElapsedTicks;
+
+            if (frames == 2)
+                allocatedAtFrame2 = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == 1)
+                _output.WriteLine($"READY {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+            if (_options.TestMode && frames % FrameLinePeriod == 0)
+                _output.WriteLine($"FRAME {frames}");
+            if (world.IsQuitting)
+                break;
+            if ((_options.ScreenshotPath is not null && frames >= _options.ScreenshotFrame)
+                || (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames))
+            {
+                world.Quit();
+                break;
+            }
+        }
+        if (_options.TestMode && frames > 0)
+        {
+            var seconds = clock.Elapsed.TotalSeconds;
+            // Allocation is counted from the second frame on, after fonts and first-use caches.
+            var allocatedPerFrame = frames > 2 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrame2) / (frames - 2) : 0;
+            _output.WriteLine($"STATS frames={frames} avg_frame_ms={seconds * 1000 / frames:0.00} avg_work_ms={workTicks * 1000.0 / Stopwatch.Frequency / frames:0.00} allocated_bytes_per_frame={allocatedPerFrame}");
+        }
+    }
+
+    private void ReadInput(InputState input, int width, int height)
+    {
+        input.BeginFrame();
+        var held = IsMouseButtonDown(MouseButton.Left);
+        var mouse = GetMousePosition();
+        // While a button is held the window keeps receiving positions outside itself.
+        if (held)
+            mouse = Clamp(mouse, width, height);
+        input.SetMouse(mouse, held);
+        input.SetScroll(GetMouseWheelMove());
+        for (var i = 0; i < Keys.Length; i++)
+            input.SetKey(Keys[i], IsKeyDown(RaylibKeys[i]));
+
+        _touches.BeginFrame();
+        var count = GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+            _touches.Add(GetTouchPointId(i), Clamp(GetTouchPosition(i), width, height));
+        _touches.WriteTo(input);
+    }
+
+    private static Vector2 Clamp(Vector2 p, int width, int height) =>
+        new(Math.Clamp(p.X, 0, Math.Max(0, width - 1)), Math.Clamp(p.Y, 0, Math.Max(0, height - 1)));
+
+    /// <summary>Saves the picture drawn so far; must run before EndDrawing so nothing is left in the batch.</summary>
+    private static void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        ExportImage(image, full);
+        UnloadImage(image);
+    }
+}

@@ -1,0 +1,54 @@
+namespace Velorand.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void All_options_are_read()
+    {
+        var options = DesktopOptions.Parse(
+            ["--data-dir", "saves", "--scene", "Board", "--screenshot", "out/a.png", "--after-frames", "12", "--exit-after-frames", "40", "--test-mode"],
+            out var error);
+        Assert.Null(error);
+        Assert.Equal(
+            new DesktopOptions { DataDir = "saves", Scene = "Board", ScreenshotPath = "out/a.png", ScreenshotAfterFrames = 12, ExitAfterFrames = 40, TestMode = true },
+            options);
+    }
+
+    [Fact]
+    public void No_options_give_the_defaults()
+    {
+        Assert.Equal(new DesktopOptions(), DesktopOptions.Parse([], out var error));
+        Assert.Null(error);
+    }
+
+    [Fact]
+    public void Help_wins_over_everything_else()
+    {
+        var options = DesktopOptions.Parse(["--test-mode", "--help", "--bogus"], out _);
+        Assert.True(options!.Help);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--fullscreen'.", "--fullscreen")]
+    [InlineData("Unknown option 'Demo'.", "Demo")]
+    [InlineData("--data-dir needs a value.", "--data-dir")]
+    [InlineData("--scene needs a value.", "--scene", "--test-mode")]
+    [InlineData("--scene needs a value.", "--scene", "")]
+    [InlineData("--exit-after-frames needs a whole number of frames of at least 1, not '0'.", "--exit-after-frames", "0")]
+    [InlineData("--exit-after-frames needs a whole number of frames of at least 1, not '-5'.", "--exit-after-frames", "-5")]
+    [InlineData("--after-frames needs a whole number of frames of at least 1, not '2.5'.", "--screenshot", "a.png", "--after-frames", "2.5")]
+    [InlineData("--exit-after-frames needs a whole number of frames of at least 1, not '99999999999'.", "--exit-after-frames", "99999999999")]
+    [InlineData("--screenshot needs --after-frames N to say which frame to capture.", "--screenshot", "a.png")]
+    [InlineData("--after-frames only goes with --screenshot PATH.", "--after-frames", "3")]
+    public void Mistakes_are_named(string expected, params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData("--exit-after-frames", "x")]
+    [InlineData("--nope")]
+    public void Bad_options_exit_with_code_2_before_any_window(params string[] args) =>
+        Assert.Equal(GameApp.ExitBadOptions, GameApp.Run(args));
+}
