@@ -1,4 +1,20 @@
-/// <summary>One kind of inventory item (a data asset). Two items are the same kind exactly when they are the same definition object.</summary>
-public class InventoryItemDefinition
+using Velorand.Engine.Resources;
+
+/// <summary>
+/// One kind of inventory item (a data asset under <c>Definitions/Items/</c>). Two items are the same kind
+/// exactly when they are the same definition object; the save file names an item by its asset name.
+/// </summary>
+public class InventoryItemDefinition : Definition
 {
+    /// <summary>The folder of every item definition; an item's resource path is this folder and its asset name.</summary>
+    public const string Folder = "Definitions/Items/";
+
+    /// <summary>The name shown to the player.</summary>
+    public string displayName { get; init; } = "";
+
+    /// <summary>A description shown in the booster shop and the caravan window.</summary>
+    public string About { get; init; } = "";
+
+    /// <summary>The most the player may hold; 0 means no limit.</summary>
+    public int MaxInventoryLimit { get; init; }
 }
