@@ -28,11 +28,15 @@ public sealed record SaveFileIssue(string FileName, SaveFileProblem Problem, str
 /// <summary>The result of <see cref="SaveFileStore.Load"/>: the progress read (null when the player starts from the template) and what went wrong.</summary>
 public sealed record SaveLoadResult(SaveLoadOutcome Outcome, GameSaveData? Data, IReadOnlyList<SaveFileIssue> Issues)
 {
-    /// <summary>Whether the player has to be told about this start: anything but a normal load or a first start.</summary>
-    public bool ShouldTellPlayer => Outcome is SaveLoadOutcome.RestoredFromBackup or SaveLoadOutcome.StartedFresh or SaveLoadOutcome.RefusedNewerVersion;
+    /// <summary>
+    /// Whether the player has to be told about this start: when a file was unreadable or from a newer
+    /// version. A backup read because the save was missing (a save interrupted between its two renames)
+    /// is the last committed progress, and nothing needs telling.
+    /// </summary>
+    public bool ShouldTellPlayer => Issues.Count > 0;
 
     /// <summary>The text to show the player, or null when there is nothing to tell.</summary>
-    public string? PlayerMessage => Outcome switch
+    public string? PlayerMessage => !ShouldTellPlayer ? null : Outcome switch
     {
         SaveLoadOutcome.RestoredFromBackup => "Your latest save could not be read, so your progress was restored from the backup save.",
         SaveLoadOutcome.StartedFresh => "Your save could not be read, so a new game was started. The unreadable save was kept.",
@@ -98,7 +102,9 @@ public sealed class SaveFileStore
         var backup = ReadFile(BackupName, issues);
         if (backup.Data is not null)
         {
-            _log.Warning($"The save file could not be used; progress was restored from {BackupName}.");
+            _log.Warning(issues.Count == 0
+                ? $"{SaveName} is missing (a save was interrupted); progress was read from {BackupName}."
+                : $"{SaveName} could not be used; progress was restored from {BackupName}.");
             return new SaveLoadResult(SaveLoadOutcome.RestoredFromBackup, backup.Data, issues);
         }
         if (backup.Problem == SaveFileProblem.NewerVersion)
