@@ -150,10 +150,12 @@ public sealed class UILabel : UIGraphic
     {
         var height = 0f;
         var width = 0f;
+        // Trailing spaces take no room at the end of a line; pieces of nothing but spaces go.
+        while (_pieces.Count > lineStart && _pieces[^1].Text.TrimEnd(' ').Length == 0)
+            _pieces.RemoveAt(_pieces.Count - 1);
         var last = _pieces.Count - 1;
         if (last >= lineStart)
         {
-            // Trailing spaces take no room at the end of a line.
             var trimmed = _pieces[last].Text.TrimEnd(' ');
             if (trimmed.Length != _pieces[last].Text.Length)
                 _pieces[last] = _pieces[last] with { Text = trimmed, Width = measurer.Measure(trimmed, _pieces[last].Pixels).X };
