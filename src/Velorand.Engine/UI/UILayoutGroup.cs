@@ -27,7 +27,7 @@ public abstract class UILayoutGroup : Component
 
     public bool FitContent;
 
-    /// <summary>The size the children need along the group's axes (with padding), in canvas units; null on an axis it does not fit.</summary>
+    /// <summary>The size the children need (with padding), in canvas units; <paramref name="fitsX"/> and <paramref name="fitsY"/> name the axes the group fits.</summary>
     protected abstract Vector2 Preferred(List<UIRect> children, Vector2 ownSize, out bool fitsX, out bool fitsY);
 
     /// <summary>Gives each child its rectangle inside the inner area of an own size of <paramref name="ownSize"/> canvas units.</summary>

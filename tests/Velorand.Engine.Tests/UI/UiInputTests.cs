@@ -50,7 +50,7 @@ public class UiInputTests
         Assert.Same(back.GameObject, events.HitTest(new Vector2(210, 210))!.GameObject);
         Assert.Same(topObj, events.HitTest(new Vector2(260, 50))!.GameObject);
         Assert.Null(events.HitTest(new Vector2(400, 400)));
-        Assert.True(ui.World.Input.IsPointerOverUi() is false); // the mouse rests at the centre (270, 480), over nothing
+        Assert.False(ui.World.Input.IsPointerOverUi()); // the mouse rests at the centre (270, 480), over nothing
     }
 
     [Fact]

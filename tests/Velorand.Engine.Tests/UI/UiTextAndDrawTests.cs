@@ -87,7 +87,7 @@ public class UiTextAndDrawTests
         labelRect.GameObject.AddComponent<UIGroup>().Alpha = 0.5f;
         var label = labelRect.GameObject.AddComponent<UILabel>();
         label.Text = "fading";
-        var outside = ui.Image("outside", new Vector2(400, 400), new Vector2(50, 50));
+        ui.Image("outside", new Vector2(400, 400), new Vector2(50, 50));
 
         ui.Host.Step();
 
@@ -99,7 +99,6 @@ public class UiTextAndDrawTests
         Assert.Single(ui.Host.LastFrame.Ui); // only the image outside the faded window is drawn
         Assert.NotNull(UiEventSystem.Of(ui.World).HitTest(new Vector2(5, 5))); // an invisible window still blocks pointers
         Assert.Equal(new RectF(400, 400, 50, 50), ui.Host.LastFrame.Ui[0].Rect);
-        _ = outside;
     }
 
     [Fact]
