@@ -5,7 +5,7 @@ using Velorand.Engine.Templates;
 
 namespace Velorand.Game.Tests;
 
-/// <summary>A Core with the save, the definitions, the player with its inventory and the chapters service, built in code.</summary>
+/// <summary>A Core with the window hub, the save, the definitions, the player with its inventory, coins and (given a chapter order) chapters, built in code.</summary>
 internal sealed class EconomyCore
 {
     public EconomyCore(World world, ChapterOrderDefinition? chapterOrder = null, Action<ChaptersManager>? configureChapters = null)
@@ -13,6 +13,7 @@ internal sealed class EconomyCore
         var root = world.CreateObject("Core");
         root.SetActive(false);
         Core = root.AddComponent<Core>();
+        Windows = world.CreateObject("WindowEventManager", root.Transform).AddComponent<WindowEventManager>();
         GameSave = world.CreateObject("GameSave", root.Transform).AddComponent<GameSave>();
         Definitions = world.CreateObject("DefinitionsManager", root.Transform).AddComponent<DefinitionsManager>();
         Definitions._hearts = Hearts;
@@ -23,6 +24,9 @@ internal sealed class EconomyCore
         var player = world.CreateObject("Player", root.Transform);
         Player = player.AddComponent<Player>();
         Inventory = player.AddComponent<Inventory>();
+        CoinsManager = world.CreateObject("CoinsManager", root.Transform).AddComponent<CoinsManager>();
+        CoinsManager.CoinItemDefinition = Coins;
+        CoinsManager.CoinsPerTile = 3;
         if (chapterOrder is not null)
         {
             Chapters = new ChaptersManager { ChapterOrder = chapterOrder };
@@ -40,6 +44,8 @@ internal sealed class EconomyCore
 
     public Core Core { get; }
 
+    public WindowEventManager Windows { get; }
+
     public GameSave GameSave { get; }
 
     public DefinitionsManager Definitions { get; }
@@ -47,6 +53,8 @@ internal sealed class EconomyCore
     public Player Player { get; }
 
     public Inventory Inventory { get; }
+
+    public CoinsManager CoinsManager { get; }
 
     public ChaptersManager? Chapters { get; }
 }

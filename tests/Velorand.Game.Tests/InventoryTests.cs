@@ -5,12 +5,14 @@ namespace Velorand.Game.Tests;
 public sealed class InventoryTests : IDisposable
 {
     private readonly CoreHost _host = new();
+    private readonly EconomyCore _economy;
     private readonly Inventory _inventory;
     private readonly List<InventoryItemDefinition> _changed = [];
 
     public InventoryTests()
     {
-        _inventory = new EconomyCore(_host.World).Inventory;
+        _economy = new EconomyCore(_host.World);
+        _inventory = _economy.Inventory;
         _inventory.CountChanged += _changed.Add;
     }
 
@@ -103,17 +105,10 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void Coins_for_a_destroyed_tile_go_to_the_coin_item()
     {
-        var core = Core.Instance!;
-        var coinsManager = core.GameObject.AddComponent<CoinsManager>();
-        var coins = new InventoryItemDefinition();
-        coinsManager.CoinItemDefinition = coins;
-        coinsManager.CoinsPerTile = 3;
-        coinsManager.RegisterExtension(core);
+        _economy.CoinsManager.AddCoinsForTile();
+        _economy.CoinsManager.AddCoinsForTile();
 
-        coinsManager.AddCoinsForTile();
-        coinsManager.AddCoinsForTile();
-
-        Assert.Equal(6, _inventory.GetItem(coins).count);
-        Assert.Equal([coins, coins], _changed);
+        Assert.Equal(6, _inventory.GetItem(_economy.Coins).count);
+        Assert.Equal([_economy.Coins, _economy.Coins], _changed);
     }
 }
