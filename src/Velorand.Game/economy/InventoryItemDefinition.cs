@@ -1,4 +1,20 @@
-/// <summary>One kind of inventory item (a data asset). Two items are the same kind exactly when they are the same definition object.</summary>
-public class InventoryItemDefinition
+using Velorand.Engine.Resources;
+
+/// <summary>
+/// One kind of inventory item (a data asset under "Definitions/Items/"). Two items are the same kind exactly
+/// when they are the same definition object; the save names an item by its asset name.
+/// </summary>
+public class InventoryItemDefinition : Definition
 {
+    /// <summary>The item's icon: the name of a procedural icon; none draws a plain rectangle.</summary>
+    public string? Sprite { get; set; }
+
+    /// <summary>The name shown to the player.</summary>
+    public string displayName { get; set; } = "";
+
+    /// <summary>A description shown in the booster shop and the caravan window.</summary>
+    public string About { get; set; } = "";
+
+    /// <summary>The most the player may hold; 0 means no limit.</summary>
+    public int MaxInventoryLimit { get; set; }
 }
