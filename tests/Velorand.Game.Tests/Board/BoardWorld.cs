@@ -37,7 +37,12 @@ internal sealed class BoardWorld : IDisposable
     private readonly CoreHost _core = new();
 
     public BoardWorld(params string[][] layers)
-        : this(BuildDefinition(GameContent.Library(), layers))
+        : this(GameContent.Library(), layers)
+    {
+    }
+
+    private BoardWorld(ContentLibrary content, string[][] layers)
+        : this(BuildDefinition(content, layers), content)
     {
     }
 
