@@ -12,7 +12,7 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void Items_and_meta_numbers_load_and_satisfy_the_hearts_rules()
     {
-        var library = GameContent.CreateLibrary();
+        var library = TestContent.CreateLibrary();
 
         var items = library.LoadAll<InventoryItemDefinition>("Definitions/Items");
         var meta = library.Load<MetaDefinitionsObject>("Definitions/MetaDefinitions").MetaDefinitions;
@@ -31,7 +31,7 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void The_chapter_order_loads_with_its_chapters_and_shared_level_instances()
     {
-        var library = GameContent.CreateLibrary();
+        var library = TestContent.CreateLibrary();
 
         var order = library.Load<ChapterOrderDefinition>("Definitions/ChapterOrder");
 
@@ -45,7 +45,7 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void The_core_template_builds_every_service_with_its_content()
     {
-        var library = GameContent.CreateLibrary();
+        var library = TestContent.CreateLibrary();
         var template = library.Load<ObjectTemplate>("Templates/Core");
 
         _host.World.Templates.Instantiate(template);

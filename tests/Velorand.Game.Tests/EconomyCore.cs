@@ -1,7 +1,6 @@
 using PlayerExtension;
 using Velorand.Engine.Core;
 using Velorand.Engine.Resources;
-using Velorand.Engine.Templates;
 
 namespace Velorand.Game.Tests;
 
@@ -60,24 +59,9 @@ internal sealed class EconomyCore
 }
 
 /// <summary>The repository's content folder, read by the game's own content library.</summary>
-internal static class GameContent
+internal static class TestContent
 {
-    public static string Root { get; } = FindRoot();
+    public static string Root { get; } = GameContent.FindContentRoot(AppContext.BaseDirectory);
 
-    public static ContentLibrary CreateLibrary()
-    {
-        var types = new ComponentTypeRegistry();
-        types.RegisterAssembly(typeof(Core).Assembly);
-        return new ContentLibrary(Root) { ComponentTypes = types };
-    }
-
-    private static string FindRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Velorand.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("No Velorand.slnx above " + AppContext.BaseDirectory);
-    }
+    public static ContentLibrary CreateLibrary() => GameContent.CreateLibrary(Root);
 }

@@ -11,7 +11,7 @@ public class LevelDefinition : Definition
     /// <summary>The level has a hand-made scene of its own, named exactly like this asset.</summary>
     public bool ForceSceneOpen { get; set; }
 
-    public Difficulty Difficulty { get; set; }
+    public Difficulty Difficulty { get; set; } = Difficulty.MEDIUM;
 
     /// <summary>The chapter that holds the level; none for a level outside every chapter.</summary>
     [JsonIgnore]
@@ -32,7 +32,7 @@ public class LevelDefinition : Definition
 
     public int Height { get; set; }
 
-    public int Layers { get; set; }
+    public int Layers { get; set; } = 1;
 
     public List<ObjectiveDestroyGroupDefinition> DestroyObjectives { get; set; } = [];
 

@@ -1,13 +1,13 @@
 using Velorand.Engine.Templates;
 
-/// <summary>One tile or ground cell placed by a level definition.</summary>
+/// <summary>One tile or ground cell placed by a level definition: its template and its cell.</summary>
 public class LevelTileDefinition
 {
     /// <summary>The template the tile or ground cell is made from.</summary>
-    public ObjectTemplate? prefabAsset { get; set; }
+    public required ObjectTemplate prefabAsset { get; set; }
 
     /// <summary>The template's resource path.</summary>
-    public string prefabAssetPath { get; set; } = "";
+    public string prefabAssetPath => prefabAsset.Path;
 
     /// <summary>The layer; 0 is the bottom (playing) layer.</summary>
     public int layer { get; set; }

@@ -1,6 +1,10 @@
+using Velorand.Engine.Rendering;
 using Velorand.Engine.Resources;
 
-/// <summary>A colour of tiles (a data asset). Two colours are equal exactly when they are the same asset.</summary>
+/// <summary>
+/// A colour group of tiles (a content definition). Two tiles share a colour exactly when they refer to the
+/// same asset. Every colour also carries a symbol so that the board reads without colour.
+/// </summary>
 public class TileGroup : Definition
 {
     public enum SELECTION_TYPE
@@ -9,17 +13,17 @@ public class TileGroup : Definition
         NOT_THIS = 1,
     }
 
-    /// <summary>The icon shown for objectives of this colour: the name of a procedural icon.</summary>
-    public string? groupIcon { get; set; }
+    /// <summary>The colour of the group's tiles.</summary>
+    public Color color { get; set; } = Color.White;
 
-    /// <summary>
-    /// With <see cref="SELECTION_TYPE.ONLY_THIS"/>, whether <paramref name="against"/> is this colour; with
-    /// <see cref="SELECTION_TYPE.NOT_THIS"/>, whether it is another colour or none; false for any other value.
-    /// </summary>
+    /// <summary>The mark drawn on the group's tiles and shown for objectives of this colour (see <see cref="TileSymbols"/>).</summary>
+    public string groupIcon { get; set; } = "";
+
+    /// <summary>With ONLY_THIS: <paramref name="against"/> is this group; with NOT_THIS: it is another group or none.</summary>
     public bool IsMatching(SELECTION_TYPE limitType, TileGroup? against) => limitType switch
     {
-        SELECTION_TYPE.ONLY_THIS => against == this,
-        SELECTION_TYPE.NOT_THIS => against != this,
+        SELECTION_TYPE.ONLY_THIS => ReferenceEquals(against, this),
+        SELECTION_TYPE.NOT_THIS => !ReferenceEquals(against, this),
         _ => false,
     };
 }
