@@ -36,8 +36,8 @@ public static class GameApp
         }
 
         var world = new World();
-        world.Time.TargetFrameRate = 60;
-        world.Log.MessageLogged += WriteToConsole;
+        world.Time.TargetFrameRate = 30;
+        world.Log.MessageLogged += options.TestMode ? WriteToConsoleForTests : WriteToConsole;
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
 
         var scene = options.Scene ?? DemoScene.Name;
@@ -56,6 +56,15 @@ public static class GameApp
             TestMode = options.TestMode,
         });
         return host.Run(world);
+    }
+
+    // Test mode also passes information lines on, on standard output, so tests can read what the game tells them.
+    private static void WriteToConsoleForTests(LogEntry entry)
+    {
+        if (entry.Kind == LogKind.Info)
+            Console.Out.WriteLine(entry.Message);
+        else
+            WriteToConsole(entry);
     }
 
     private static void WriteToConsole(LogEntry entry)

@@ -87,17 +87,20 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
         if (string.IsNullOrEmpty(text))
             return new Vector2(0, fontSize);
         var size = AtlasSize(fontSize);
+        // Loading an atlas encodes the font path into the shared buffer: load before encoding the text.
+        var font = Get(size);
         var bytes = _utf8.Encode(text);
         fixed (byte* p = bytes)
-            return MeasureTextEx(Get(size), (sbyte*)p, size, Spacing(size));
+            return MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
     }
 
     /// <summary>Draws one line at a pixel-aligned position.</summary>
     public void Draw(string text, Vector2 position, int size, Raylib_cs.Color color)
     {
+        var font = Get(size);
         var bytes = _utf8.Encode(text);
         fixed (byte* p = bytes)
-            DrawTextEx(Get(size), (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), color);
+            DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), color);
     }
 
     public void Dispose()

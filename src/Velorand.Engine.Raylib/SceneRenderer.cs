@@ -142,7 +142,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Bottom - measured.Y,
             _ => r.Y + ((r.Height - measured.Y) / 2f),
         };
-        _fonts.Draw(command.Text, new Vector2(MathF.Floor(x), MathF.Floor(y)), size, ToRaylib(command.Color));
+        var position = new Vector2(MathF.Floor(x), MathF.Floor(y));
+        _fonts.Draw(command.Text, position, size, ToRaylib(command.Color));
+        // Bold runs are drawn a second time one pixel to the right: there is one font file, not a bold face.
+        if (command.Bold)
+            _fonts.Draw(command.Text, position + Vector2.UnitX, size, ToRaylib(command.Color));
     }
 
     private static void Scissor(RectF clip, int screenWidth, int screenHeight)

@@ -14,6 +14,7 @@ namespace Velorand.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly Dictionary<int, (Vector2 Position, bool Released, bool Fresh, Vector2 Last)> _fingers = [];
     private readonly HashSet<Key> _heldKeys = [];
     private readonly List<LogEntry> _errors = [];
@@ -86,8 +87,23 @@ public sealed class HeadlessHost : IDisposable
         var input = World.Input;
         input.BeginFrame();
         input.SetMouse(_mouse, _mouseHeld);
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
             input.SetKey(key, _heldKeys.Contains(key));
+        if (_fingers.Count > 0)
+            WriteTouches(input);
+
+        var errorsBefore = _errors.Count;
+        World.RunFrame(seconds);
+        World.Render(LastFrame);
+        if (FailOnErrors && _errors.Count > errorsBefore)
+        {
+            var first = _errors[errorsBefore];
+            throw new InvalidOperationException($"Logged {first.Kind} during frame {World.Time.FrameCount}: {first.Message}\n{first.StackTrace}");
+        }
+    }
+
+    private void WriteTouches(InputState input)
+    {
         foreach (var (id, f) in _fingers.OrderBy(p => p.Key))
         {
             var phase = f.Released ? TouchPhase.Ended : f.Fresh ? TouchPhase.Began : f.Position != f.Last ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -100,15 +116,6 @@ public sealed class HeadlessHost : IDisposable
                 _fingers.Remove(id);
             else
                 _fingers[id] = (f.Position, false, false, f.Position);
-        }
-
-        var errorsBefore = _errors.Count;
-        World.RunFrame(seconds);
-        World.Render(LastFrame);
-        if (FailOnErrors && _errors.Count > errorsBefore)
-        {
-            var first = _errors[errorsBefore];
-            throw new InvalidOperationException($"Logged {first.Kind} during frame {World.Time.FrameCount}: {first.Message}\n{first.StackTrace}");
         }
     }
 

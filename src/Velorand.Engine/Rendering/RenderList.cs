@@ -41,8 +41,8 @@ public enum TextAlign
     BottomRight,
 }
 
-/// <summary>One 2D draw of the UI overlay, in screen pixels.</summary>
-public readonly record struct UiCommand(UiCommandKind Kind, RectF Rect, Color Color, float Value = 0, string? Text = null, TextAlign Align = TextAlign.Center);
+/// <summary>One 2D draw of the UI overlay, in screen pixels. <see cref="Bold"/> applies to text only.</summary>
+public readonly record struct UiCommand(UiCommandKind Kind, RectF Rect, Color Color, float Value = 0, string? Text = null, TextAlign Align = TextAlign.Center, bool Bold = false);
 
 /// <summary>Something a component contributes to the frame's picture.</summary>
 public interface IRenderable
@@ -81,8 +81,8 @@ public sealed class RenderList
 
     public void AddOutline(RectF rect, Color color, float thickness = 1) => Ui.Add(new UiCommand(UiCommandKind.RectOutline, rect, color, thickness));
 
-    public void AddText(RectF rect, string text, float fontSize, Color color, TextAlign align = TextAlign.Center) =>
-        Ui.Add(new UiCommand(UiCommandKind.Text, rect, color, fontSize, text, align));
+    public void AddText(RectF rect, string text, float fontSize, Color color, TextAlign align = TextAlign.Center, bool bold = false) =>
+        Ui.Add(new UiCommand(UiCommandKind.Text, rect, color, fontSize, text, align, bold));
 
     public void AddIcon(RectF rect, string icon, Color color) => Ui.Add(new UiCommand(UiCommandKind.Icon, rect, color, 0, icon));
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Velorand.Engine.Resources;
@@ -28,6 +29,9 @@ public sealed class TemplateNode
     public required string Name { get; set; }
 
     public bool Active { get; set; } = true;
+
+    /// <summary>Local position under the parent node.</summary>
+    public Vector3 Position { get; set; }
 
     public List<ComponentData> Components { get; set; } = [];
 

@@ -42,6 +42,7 @@ public sealed class TemplateRegistry
     private void Build(TemplateNode node, Transform parent)
     {
         var obj = _world.CreateObject(node.Name, parent);
+        obj.Transform.LocalPosition = node.Position;
         obj.SetActive(node.Active);
         AddComponents(obj, node.Components);
         foreach (var child in node.Children)

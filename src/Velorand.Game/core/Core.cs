@@ -31,6 +31,13 @@ public class Core : Component
 
     public static EventManager EventManager => Running.GetExtension<EventManager>();
 
+    public static ChaptersManager ChaptersManager => Running.GetExtension<ChaptersManager>();
+
+    public static DefinitionsManager DefinitionsManager => Running.GetExtension<DefinitionsManager>();
+
+    /// <summary>The player's inventory: the player service's own extension.</summary>
+    public static PlayerExtension.Inventory Inventory => Running.GetExtension<Player>().GetExtension<PlayerExtension.Inventory>();
+
     private static Core Running => Instance ?? throw new InvalidOperationException("No Core is running.");
 
     /// <summary>Forgets the live registry. The instance is process-wide; tests that build several worlds call this between them.</summary>

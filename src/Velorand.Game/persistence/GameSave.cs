@@ -22,7 +22,7 @@ public class GameSave : CoreExtension
     /// <summary>The live progress, shared by reference with every service that changes it.</summary>
     public GameSaveData CurrentGameSaveData = new();
 
-    /// <summary>The folder of the save file; without one the progress lives in memory only.</summary>
+    /// <summary>The folder of the save file; without one (a Core built for a test) the progress lives in memory only and every start is a new player.</summary>
     public string? DataFolder;
 
     /// <summary>Where saved items are looked up by asset name, under <see cref="InventoryItemDefinition.Folder"/>.</summary>
@@ -55,6 +55,7 @@ public class GameSave : CoreExtension
     public void ResetProgress()
     {
         CurrentGameSaveData = NewPlayerSaveFile is null ? new GameSaveData() : DeepCloneGameSaveData(NewPlayerSaveFile.SaveData);
+        BindInventory();
     }
 
     /// <summary>Deletes the save file and its backup.</summary>
@@ -110,7 +111,6 @@ public class GameSave : CoreExtension
         _saveToFile = true;
         if (DataFolder is null)
         {
-            World.Log.Warning("GameSave has no data folder: progress is kept in memory only.");
             LastLoadResult = new SaveLoadResult(SaveLoadOutcome.NewPlayer, null, []);
         }
         else
@@ -122,6 +122,7 @@ public class GameSave : CoreExtension
         if (LastLoadResult.Data is { } loaded)
         {
             CurrentGameSaveData = loaded;
+            BindInventory();
             CurrentGameSaveData.Session++;
             OnNewSession?.Invoke();
         }
@@ -130,6 +131,13 @@ public class GameSave : CoreExtension
             ResetProgress();
             OnNewPlayer?.Invoke();
         }
+    }
+
+    // The inventory works on the save record's own list, so its changes are the save's changes.
+    private void BindInventory()
+    {
+        if (extended is not null && extended.TryGetExtension<Player>(out var player))
+            player.GetExtension<PlayerExtension.Inventory>().SetFromSave(CurrentGameSaveData.Inventory);
     }
 
     private InventoryItemDefinition? ResolveItem(string name)

@@ -9,11 +9,14 @@ public sealed class GameSaveExtensionsTests : IDisposable
 
     public GameSaveExtensionsTests()
     {
-        _content.Write("Definitions/Chapters/meadow", """{ "levelCount": 5 }""");
-        _content.Write("Definitions/Chapters/harbour", """{ "levelCount": 3 }""");
+        _content.Write("Definitions/Chapters/meadow", "{}");
+        _content.Write("Definitions/Chapters/harbour", "{}");
         var library = _content.NewLibrary();
         _meadow = library.Load<ChapterDefinition>("Definitions/Chapters/meadow");
         _harbour = library.Load<ChapterDefinition>("Definitions/Chapters/harbour");
+        // Only the number of slots matters to the progress rules: empty entries stand for the levels.
+        _meadow.Levels = [null, null, null, null, null];
+        _harbour.Levels = [null, null, null];
     }
 
     public void Dispose() => _content.Dispose();

@@ -1,0 +1,7 @@
+using Velorand.Engine.Resources;
+
+/// <summary>The data asset that holds the shared meta numbers.</summary>
+public class MetaDefinitionsObject : Definition
+{
+    public MetaDefinitions MetaDefinitions { get; set; } = new();
+}

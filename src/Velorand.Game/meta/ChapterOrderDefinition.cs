@@ -1,0 +1,7 @@
+using Velorand.Engine.Resources;
+
+/// <summary>All chapters in play order (a data asset).</summary>
+public class ChapterOrderDefinition : Definition
+{
+    public List<ChapterDefinition> Chapters { get; set; } = [];
+}

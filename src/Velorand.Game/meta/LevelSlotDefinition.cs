@@ -1,0 +1,5 @@
+/// <summary>A level slot as content tools describe it; the running game does not consult it.</summary>
+public class LevelSlotDefinition
+{
+    public LevelDefinition? LevelDefinition { get; set; }
+}

@@ -1,0 +1,209 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using StbImageSharp;
+
+namespace Velorand.EndToEnd.Tests;
+
+/// <summary>A virtual X display for the duration of a test, or the reason none could be started.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    private VirtualDisplay(Process? xvfb, string? name, string? skipReason)
+    {
+        _xvfb = xvfb;
+        Name = name;
+        SkipReason = skipReason;
+    }
+
+    public string? Name { get; }
+
+    public string? SkipReason { get; }
+
+    public static VirtualDisplay Start()
+    {
+        foreach (var tool in new[] { "Xvfb", "xdotool", "import" })
+        {
+            if (Tools.Find(tool) is null)
+                return new VirtualDisplay(null, null, $"{tool} is not installed (the CI script installs xvfb, xdotool and imagemagick)");
+        }
+        for (var n = 90 + (Environment.ProcessId % 50); n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+                continue;
+            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            xvfb.BeginErrorReadLine();
+            xvfb.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !xvfb.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}"))
+                    return new VirtualDisplay(xvfb, $":{n}", null);
+                Thread.Sleep(50);
+            }
+            if (!xvfb.HasExited)
+                xvfb.Kill();
+        }
+        return new VirtualDisplay(null, null, "Xvfb could not start a display");
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false })
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+        _xvfb?.Dispose();
+    }
+}
+
+/// <summary>The real game, started from its build output on a given display, with its test-mode lines collected.</summary>
+public sealed partial class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly BlockingCollection<string> _lines = [];
+    private readonly List<string> _all = [];
+    private int _latestFrame;
+
+    public GameProcess(string display, string dataDir, params string[] args)
+    {
+        var dll = Path.Combine(Tools.RepoRoot, "src", "Velorand.Desktop", "bin", Tools.Configuration, "net10.0", "Velorand.Desktop.dll");
+        if (!File.Exists(dll))
+            throw new FileNotFoundException("The game is not built.", dll);
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        info.ArgumentList.Add("--test-mode");
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        info.Environment["LP_NUM_THREADS"] = "2";
+        _process = Process.Start(info)!;
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                return;
+            lock (_all)
+                _all.Add(e.Data);
+            var frame = FrameLine().Match(e.Data);
+            if (frame.Success)
+                Volatile.Write(ref _latestFrame, int.Parse(frame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            else
+                _lines.Add(e.Data);
+        };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (_all)
+                    _all.Add("stderr: " + e.Data);
+            }
+        };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (_all)
+                return string.Join('\n', _all);
+        }
+    }
+
+    /// <summary>Waits for the next output line matching the pattern and returns its match.</summary>
+    public Match WaitForLine(string pattern, TimeSpan timeout)
+    {
+        var regex = new Regex(pattern);
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !_lines.TryTake(out var line, left))
+                throw new TimeoutException($"No line matching '{pattern}' within {timeout.TotalSeconds} s. Output so far:\n{Output}");
+            var m = regex.Match(line);
+            if (m.Success)
+                return m;
+        }
+    }
+
+    /// <summary>Waits until the game reports a frame at least <paramref name="frames"/> after the latest one reported so far.</summary>
+    public void WaitFrames(int frames, TimeSpan timeout)
+    {
+        var target = Volatile.Read(ref _latestFrame) + frames;
+        var deadline = DateTime.UtcNow + timeout;
+        while (Volatile.Read(ref _latestFrame) < target)
+        {
+            if (DateTime.UtcNow > deadline || _process.HasExited)
+                throw new TimeoutException($"The game did not reach frame {target}. Output so far:\n{Output}");
+            Thread.Sleep(10);
+        }
+    }
+
+    [GeneratedRegex(@"^FRAME (\d+)$")]
+    private static partial Regex FrameLine();
+
+    public bool HasExited => _process.HasExited;
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(5000);
+        }
+        _process.Dispose();
+    }
+}
+
+public static class Tools
+{
+    public static string RepoRoot { get; } = FindRoot();
+
+    /// <summary>The build configuration this test assembly was built in (the game is taken from the same one).</summary>
+    public static string Configuration { get; } = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+
+    public static string? Find(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Select(dir => Path.Combine(dir, tool))
+            .FirstOrDefault(File.Exists);
+
+    public static string Run(string file, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEnd();
+        var stderr = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(30000))
+            throw new TimeoutException($"{file} did not finish.");
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({p.ExitCode}): {stderr}");
+        return stdout;
+    }
+
+    public static ImageResult LoadPng(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Velorand.slnx")))
+                return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("Velorand.slnx not found above the test folder.");
+    }
+}

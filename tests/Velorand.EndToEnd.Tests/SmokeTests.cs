@@ -1,7 +1,0 @@
-namespace Velorand.EndToEnd.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Builds() => Assert.True(true);
-}

@@ -1,0 +1,78 @@
+using PlayerExtension;
+using Velorand.Engine.Templates;
+
+namespace Velorand.Game.Tests;
+
+public sealed class ContentTests : IDisposable
+{
+    private readonly CoreHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Items_and_meta_numbers_load_and_satisfy_the_hearts_rules()
+    {
+        var library = TestContent.CreateLibrary();
+
+        var items = library.LoadAll<InventoryItemDefinition>("Definitions/Items");
+        var meta = library.Load<MetaDefinitionsObject>("Definitions/MetaDefinitions").MetaDefinitions;
+
+        Assert.Superset(
+            new HashSet<string> { "coins", "stars", "hearts", "hearts_challenge", "unlimited_hearts", "booster_remove_one_cube", "booster_unlock_one_color", "booster_remove_one_color_unlock_all" },
+            items.Select(i => i.Name).ToHashSet());
+        Assert.All(items, i => Assert.NotEmpty(i.displayName));
+        Assert.Equal(5, items.Single(i => i.Name == "hearts_challenge").MaxInventoryLimit);
+        var hearts = meta.HeartsDefinition;
+        Assert.True(hearts.RefillDurationSeconds > 0);
+        Assert.True(hearts.RefillCount >= 1);
+        Assert.Equal((5, 1, 1800f, 3, true), (hearts.MaxCount, hearts.RefillCount, hearts.RefillDurationSeconds, hearts.HideToLevel, hearts.ReturnHeartOnLevelComplete));
+    }
+
+    [Fact]
+    public void The_chapter_order_loads_with_its_chapters_and_shared_level_instances()
+    {
+        var library = TestContent.CreateLibrary();
+
+        var order = library.Load<ChapterOrderDefinition>("Definitions/ChapterOrder");
+
+        Assert.Equal(["Meadow", "Harbor"], order.Chapters.Select(c => c.Name));
+        Assert.All(order.Chapters, c => Assert.NotEmpty(c.Levels));
+        var first = library.Load<LevelDefinition>(order.Chapters[0].Levels[0]!.Path);
+        Assert.Same(order.Chapters[0].Levels[0], first);
+        Assert.Equal(order.Chapters.Sum(c => c.Levels.Count), order.Chapters.SelectMany(c => c.Levels).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_core_template_builds_every_service_with_its_content()
+    {
+        var library = TestContent.CreateLibrary();
+        var template = library.Load<ObjectTemplate>("Templates/Core");
+
+        _host.World.Templates.Instantiate(template);
+        _host.Host.Step();
+
+        var core = Core.Instance!;
+        Assert.Equal(
+            ["EngineSettings", "EventManager", "WindowEventManager", "TimeManager", "GameSave", "DefinitionsManager", "Player", "CoinsManager", "ChaptersManager"],
+            core.extensions.Keys);
+        var definitions = core.GetExtension<DefinitionsManager>();
+        Assert.Same(library.Load<InventoryItemDefinition>("Definitions/Items/coins"), definitions.Coins);
+        Assert.Same(definitions.Coins, core.GetExtension<CoinsManager>().CoinItemDefinition);
+        Assert.Equal(
+            ["hearts", "hearts_challenge", "stars", "unlimited_hearts"],
+            new[] { definitions.Hearts, definitions.HeartsChallenge, definitions.Stars, definitions.UnlimitedHearts }.Select(i => i.Name));
+        Assert.Equal(5, definitions.Definitions.MetaDefinitions.HeartsDefinition.MaxCount);
+        Assert.NotEqual(definitions.main_scene, definitions.caravan_scene);
+
+        var chapters = core.GetExtension<ChaptersManager>();
+        var order = library.Load<ChapterOrderDefinition>("Definitions/ChapterOrder");
+        Assert.Same(order.Chapters, chapters.Chapters);
+        Assert.Equal(order.Chapters.Sum(c => c.Levels.Count), chapters.LevelCount);
+        Assert.Equal(chapters.LevelCount - 1, chapters.GetLevelByGlobalOrder(chapters.LevelCount - 1)!.GlobalOrder);
+
+        var inventory = core.GetExtension<Player>().GetExtension<Inventory>();
+        Assert.NotNull(chapters.GetChallengeLevel());
+        Assert.Equal(5, inventory.GetItem(definitions.HeartsChallenge).count);
+        Assert.Empty(_host.Host.Messages);
+    }
+}
