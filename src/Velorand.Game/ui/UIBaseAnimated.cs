@@ -183,30 +183,45 @@ public class UIBaseAnimated : UIBase
     }
 
     // Each active element scales up from 0 in list order, the next starting three quarters into the
-    // previous one's pop; the finish is raised one such step after the last start.
+    // previous one's pop; the finish is raised one such step after the last start. What is due at once
+    // (the first pop, or the finish when no element is active) happens at the end of the slide itself.
     private void PopElements()
     {
         _elementsSequence?.Kill();
-        var sequence = World.Tweens.Sequence().SetTarget(this);
+        Sequence? sequence = null;
         var delay = 0f;
         foreach (var element in Elements)
         {
             if (!element.GameObject.ActiveSelf)
                 continue;
             var e = element;
-            sequence.InsertCallback(delay, () =>
+            At(delay, () =>
             {
                 e.KillTweens();
                 e.TweenScale(1f, AnimationElementsDuration).SetEase(Ease.OutBack);
             });
             delay += 0.75f * AnimationElementsDuration;
         }
-        sequence.InsertCallback(delay, () => OnShowAnimationFinish?.Invoke());
-        sequence.OnKill(() =>
+        At(delay, () => OnShowAnimationFinish?.Invoke());
+
+        void At(float time, Action action)
         {
-            if (_elementsSequence == sequence)
-                _elementsSequence = null;
-        });
-        _elementsSequence = sequence;
+            if (time <= 0f)
+            {
+                action();
+                return;
+            }
+            if (sequence is null)
+            {
+                var created = World.Tweens.Sequence().SetTarget(this);
+                created.OnKill(() =>
+                {
+                    if (_elementsSequence == created)
+                        _elementsSequence = null;
+                });
+                _elementsSequence = sequence = created;
+            }
+            sequence.InsertCallback(time, action);
+        }
     }
 }
