@@ -58,7 +58,7 @@ public class UIManager : Component
         BarBottom?.ShowAnimated();
         BarTop?.ShowAnimated();
         BarLeftSide?.ShowAnimated();
-        // A bar that could not show (its scene branch is off) gets its elements flown in by the other bars' animations.
+        // When a bar is still not in the active hierarchy after showing (a parent of it is off), the bottom and top bars fly their elements in.
         if (IsInactive(BarBottom) || IsInactive(BarTop) || IsInactive(BarLeftSide))
         {
             BarBottom?.GameObject.GetComponent<UIElementsAnimation>()?.PlayAnimation();
