@@ -143,4 +143,22 @@ public sealed class LevelLoopTests
         Assert.All(objectives, o => Assert.Equal("Objectives", o.Transform.Parent!.GameObject.Name));
         Assert.All(objectives, o => Assert.NotNull(o.trigger));
     }
+
+    [Fact]
+    public void A_button_objective_whose_button_already_stands_in_its_target_state_is_completed_from_the_start()
+    {
+        using var board = new BoardWorld(["R..", "..."]);
+        var made = board.World.CreateObject("Switch", board.Level.Transform);
+        made.SetActive(false);
+        made.AddComponent<Tile>();
+        made.AddComponent<ButtonTileExtension>().on = true;
+        var objective = made.AddComponent<ObjectiveButton>();
+        objective.targetState = true;
+        made.SetActive(true);
+        board.Host.Step();
+
+        Assert.True(objective.IsCompleted());
+        made.GetComponent<Tile>()!.OnTouch();
+        Assert.False(objective.IsCompleted());
+    }
 }
