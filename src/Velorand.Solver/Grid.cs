@@ -13,6 +13,7 @@ public sealed class Grid
 
     // Every tile replaced by the last turn, as it stood when replaced, in the order of the replacements.
     private readonly List<Tile> _lastTurnReplacedTiles = new(8);
+    // The objectives the last turn counted down, once per decrement.
     private readonly List<ColorCountObjective> _lastTurnColorCountObjectives = new(2);
     private Turn? _lastTurn;
 
@@ -232,7 +233,7 @@ public sealed class Grid
             if (o.Count > 0 && tile.Colors.Contains(o.Color))
             {
                 o.Count--;
-                _lastTurnColorCountObjectives.Add(new ColorCountObjective(o.Color, 1));
+                _lastTurnColorCountObjectives.Add(o);
                 if (o.Count == 0)
                 {
                     OnObjectiveCompleted();
@@ -293,15 +294,11 @@ public sealed class Grid
             ReplaceTile(current, t.X, t.Y, t.Colors, t.Visible, t.Draggable, t.Objective, t.Bomb, t.Blocker, t.Armored, t.Frozen, t.Hp);
         }
 
-        foreach (var record in _lastTurnColorCountObjectives)
+        // Each decrement is given back to the objective it was taken from; another objective of the same colour
+        // that was already met must not be raised.
+        foreach (var o in _lastTurnColorCountObjectives)
         {
-            foreach (var o in ColorCountObjectives)
-            {
-                if (o.Color == record.Color)
-                {
-                    o.Count += record.Count;
-                }
-            }
+            o.Count++;
         }
 
         UpdateCompletedStatus();

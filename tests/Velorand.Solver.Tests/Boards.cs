@@ -43,7 +43,7 @@ internal static class Boards
                 var flags = code[i..];
                 var hp = flags.Length > 0 && char.IsDigit(flags[^1]) ? flags[^1] - '0' : 0;
                 var tile = new Tile(x, y, width, colors,
-                    visible: !flags.Contains('h'), draggable: !flags.Contains('n') && !flags.Contains('a'),
+                    visible: !flags.Contains('h'), draggable: !flags.Contains('n') && !flags.Contains('a') && !flags.Contains('X'),
                     objective: flags.Contains('O'), bomb: flags.Contains('B'), blocker: flags.Contains('X'),
                     armored: flags.Contains('a'), frozen: flags.Contains('f'), hp: hp);
                 tiles.Add(tile.PositionIndex, tile);
