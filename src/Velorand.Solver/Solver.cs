@@ -50,6 +50,9 @@ public sealed class Solver : ISolver
     /// <summary>Called on the solving thread after every turn.</summary>
     public Action<SolverProgress>? Progress { get; init; }
 
+    /// <summary>True when a turn, solution or time limit ended the run before every line was finished.</summary>
+    public bool HitLimit { get; private set; }
+
     /// <summary>States kept so far.</summary>
     public long States => _gridHashes.Count;
 
@@ -116,8 +119,9 @@ public sealed class Solver : ISolver
             _unsolvedSolutions = open;
             _turns++;
             Progress?.Invoke(new SolverProgress(_turns, _unsolvedSolutions.Count, _gridHashes.Count, output.SolutionStatistics.Count, _stopwatch.Elapsed));
-            if (_useLimits && LimitReached(output))
+            if (_useLimits && _unsolvedSolutions.Count > 0 && LimitReached(output))
             {
+                HitLimit = true;
                 foreach (var line in _unsolvedSolutions)
                 {
                     AddToOutput(output, converter, line);
@@ -158,6 +162,7 @@ public sealed class Solver : ISolver
 
             if (_useLimits && TimeExceeded())
             {
+                HitLimit = true;
                 _unsolvedSolutions.Clear();
                 newBranches.Clear();
                 return;
@@ -222,6 +227,7 @@ public sealed class Solver : ISolver
 
         if (_useLimits && TimeExceeded())
         {
+            HitLimit = true;
             _unsolvedSolutions.Clear();
         }
     }
