@@ -2,6 +2,7 @@ using Velorand.Analyze;
 
 namespace Velorand.Solver.Tests;
 
+[Collection(nameof(global::Solver.SolverLog))]
 public sealed class AnalyzeCliTests : IDisposable
 {
     private const string Good = "5,3|0,2,5,False,False,0,True,True,False,False,False,1;4,2,5,False,False,0,True,True,False,False,False,1;2,0,5,False,False,0,True,True,False,False,False,1;"
