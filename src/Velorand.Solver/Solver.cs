@@ -63,7 +63,7 @@ public sealed class Solver : ISolver
         _stopwatch.Start();
         var rules = new PackedRules(grid);
         var output = new Output(grid);
-        var converter = new GridBuilder(rules);
+        var converter = new LineSummary(rules, grid);
         var start = new PackedState
         {
             Cells = rules.StartCells,
@@ -344,11 +344,8 @@ public sealed class Solver : ISolver
         return false;
     }
 
-    private static void AddToOutput(Output output, GridBuilder converter, Line line)
-    {
-        var solution = new Solution(converter.ToGrid(line.State), line.Turns, line.EliminatingTurns);
-        output.SolutionStatistics.Add(new SolutionStatistics(solution, output.StartGrid));
-    }
+    private static void AddToOutput(Output output, LineSummary summary, Line line) =>
+        output.SolutionStatistics.Add(summary.Of(line.State, line.Turns, line.EliminatingTurns));
 
     private sealed class Line(PackedState state, int turns, int eliminatingTurns)
     {
@@ -362,38 +359,47 @@ public sealed class Solver : ISolver
     }
 }
 
-/// <summary>Turns packed states back into <see cref="Grid"/> objects, sharing one tile object per cell and kind.</summary>
-internal sealed class GridBuilder(PackedRules rules)
+/// <summary>
+/// Works out the <see cref="SolutionStatistics"/> of a line straight from its packed final board, with the same
+/// values (and the same order of colours left) as for the equivalent <see cref="Grid"/>.
+/// </summary>
+internal sealed class LineSummary
 {
-    private readonly Tile?[] _tiles = new Tile?[rules.CellCount * rules.Kinds.Length];
+    private readonly PackedRules _rules;
+    private readonly int[] _startObjectiveCells;
+    private readonly int _startColorTotal;
 
-    public Grid ToGrid(PackedState state)
+    public LineSummary(PackedRules rules, Grid start)
     {
-        var tiles = new Dictionary<int, Tile>(state.Order.Length);
-        foreach (var cell in state.Order)
-        {
-            var kind = state.Cells[cell] - 1;
-            tiles.Add(cell, TileAt(cell, kind));
-        }
-
-        var objectives = new List<ColorCountObjective>(rules.ObjectiveColors.Length);
-        for (var j = 0; j < rules.ObjectiveColors.Length; j++)
-        {
-            objectives.Add(new ColorCountObjective(rules.ObjectiveColors[j], state.Objectives[j]));
-        }
-
-        return new Grid(rules.Width, rules.Height, tiles, null, objectives);
+        _rules = rules;
+        _startObjectiveCells = GridGetters.GetObjectives(start).Select(t => t.PositionIndex).ToArray();
+        _startColorTotal = start.Colors.Values.Sum();
     }
 
-    public Tile TileAt(int cell, int kind)
+    public SolutionStatistics Of(PackedState state, int moves, int eliminatingMoves)
     {
-        ref var tile = ref _tiles[(cell * rules.Kinds.Length) + kind];
-        if (tile == null)
+        var completed = state.Objectives.All(count => count < 1);
+        var colorTotal = 0;
+        var tilesLeft = new Dictionary<int, int>(5);
+        foreach (var cell in state.Order)
         {
-            var k = rules.Kinds[kind];
-            tile = new Tile(cell % rules.Width, cell / rules.Width, rules.Width, k.Colors, k.Visible, k.Draggable, k.Objective, k.Bomb, k.Blocker, k.Armored, k.Frozen, k.Hp);
+            var kind = _rules.Kinds[state.Cells[cell] - 1];
+            completed &= !kind.Objective;
+            foreach (var c in kind.Colors)
+            {
+                colorTotal++;
+                tilesLeft[c] = tilesLeft.GetValueOrDefault(c) + 1;
+            }
         }
 
-        return tile;
+        var objectives = new bool[_startObjectiveCells.Length];
+        for (var i = 0; i < objectives.Length; i++)
+        {
+            var c = state.Cells[_startObjectiveCells[i]];
+            objectives[i] = c == 0 || !_rules.Kinds[c - 1].Objective;
+        }
+
+        var completion = (_startColorTotal - colorTotal) / (float)_startColorTotal;
+        return new SolutionStatistics(moves, eliminatingMoves, completed, objectives, completion, tilesLeft);
     }
 }

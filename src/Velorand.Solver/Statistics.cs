@@ -33,6 +33,17 @@ public sealed class SolutionStatistics
         }
     }
 
+    /// <summary>The statistics of a line whose final board is given as packed cells in tile-map order.</summary>
+    internal SolutionStatistics(int moves, int eliminatingMoves, bool allObjectivesCompleted, bool[] objectives, float completion, Dictionary<int, int> tilesLeft)
+    {
+        Moves = moves;
+        EliminatingMoves = eliminatingMoves;
+        AllObjectivesCompleted = allObjectivesCompleted;
+        Objectives = objectives;
+        Completion = completion;
+        TilesLeft = tilesLeft;
+    }
+
     public int Moves { get; }
 
     public int EliminatingMoves { get; }
