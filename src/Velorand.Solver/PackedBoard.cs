@@ -2,23 +2,67 @@ using System.Runtime.InteropServices;
 
 namespace Solver;
 
-/// <summary>A board state kept by a packed search: cells, tile-map order, objective counts and turn history.</summary>
-internal sealed class PackedState
+/// <summary>
+/// A board state kept by a packed search, in one array: the kind + 1 of the tile on each cell (0 for none), then the
+/// cells that hold tiles in the order the tile map lists them, then the colour objective counts (two halves each).
+/// </summary>
+internal readonly struct PackedState
 {
-    /// <summary>Kind + 1 of the tile on each cell, 0 for an empty cell.</summary>
-    public required ushort[] Cells { get; init; }
+    private readonly ushort[] _data;
+    private readonly ushort _cellCount;
+    private readonly ushort _orderLength;
 
-    /// <summary>The cells that hold tiles, in the order the tile map lists them.</summary>
-    public required ushort[] Order { get; init; }
+    public PackedState(ReadOnlySpan<ushort> cells, ReadOnlySpan<ushort> order, ReadOnlySpan<int> objectives, bool isCompleted, bool isLastTurnEliminating, TextHash history)
+    {
+        _cellCount = (ushort)cells.Length;
+        _orderLength = (ushort)order.Length;
+        _data = new ushort[cells.Length + order.Length + (2 * objectives.Length)];
+        cells.CopyTo(_data);
+        order.CopyTo(_data.AsSpan(cells.Length));
+        var o = cells.Length + order.Length;
+        for (var j = 0; j < objectives.Length; j++)
+        {
+            _data[o + (2 * j)] = (ushort)(objectives[j] & 0xFFFF);
+            _data[o + (2 * j) + 1] = (ushort)((uint)objectives[j] >> 16);
+        }
 
-    public required int[] Objectives { get; init; }
+        IsCompleted = isCompleted;
+        IsLastTurnEliminating = isLastTurnEliminating;
+        History = history;
+    }
 
-    public required bool IsCompleted { get; init; }
+    private PackedState(PackedState source, ReadOnlySpan<ushort> order)
+    {
+        _cellCount = source._cellCount;
+        _orderLength = source._orderLength;
+        _data = (ushort[])source._data.Clone();
+        order.CopyTo(_data.AsSpan(_cellCount));
+        IsCompleted = source.IsCompleted;
+        IsLastTurnEliminating = source.IsLastTurnEliminating;
+        History = source.History;
+    }
 
-    public required bool IsLastTurnEliminating { get; init; }
+    public ReadOnlySpan<ushort> Cells => _data.AsSpan(0, _cellCount);
+
+    public ReadOnlySpan<ushort> Order => _data.AsSpan(_cellCount, _orderLength);
+
+    public int ObjectiveCount => (_data.Length - _cellCount - _orderLength) / 2;
+
+    public bool IsCompleted { get; }
+
+    public bool IsLastTurnEliminating { get; }
 
     /// <summary>Hash of the removed-tile texts of the turns that led here, each followed by ";".</summary>
-    public required TextHash History { get; init; }
+    public TextHash History { get; }
+
+    public int Objective(int j)
+    {
+        var o = _cellCount + _orderLength + (2 * j);
+        return (int)(_data[o] | ((uint)_data[o + 1] << 16));
+    }
+
+    /// <summary>The same state with the tiles listed in another order.</summary>
+    public PackedState WithOrder(ReadOnlySpan<ushort> order) => new(this, order);
 }
 
 /// <summary>
@@ -45,6 +89,7 @@ internal sealed class PackedBoard
     private readonly List<(int Cell, int Kind)> _removed = new(16);
     private readonly List<(int Cell, int Kind)> _sorted = new(16);
     private readonly List<int> _objectiveLog = new(8);
+    private readonly ushort[] _order;
     private readonly int[] _queue;
     private readonly int[] _mark;
     private readonly List<(int Cell, int Kind)> _chain = new(16);
@@ -67,6 +112,7 @@ internal sealed class PackedBoard
         _free = new int[rules.CellCount];
         _objectives = new int[rules.ObjectiveColors.Length];
         _queue = new int[rules.CellCount];
+        _order = new ushort[rules.CellCount];
         _mark = new int[rules.CellCount];
     }
 
@@ -80,16 +126,21 @@ internal sealed class PackedBoard
 
     public void Load(PackedState state)
     {
-        state.Cells.CopyTo(_cells, 0);
-        _slotCount = state.Order.Length;
+        state.Cells.CopyTo(_cells);
+        var order = state.Order;
+        _slotCount = order.Length;
         for (var s = 0; s < _slotCount; s++)
         {
-            _slotCell[s] = state.Order[s];
-            _cellSlot[state.Order[s]] = s;
+            _slotCell[s] = order[s];
+            _cellSlot[order[s]] = s;
         }
 
         _freeTop = 0;
-        state.Objectives.CopyTo(_objectives, 0);
+        for (var j = 0; j < _objectives.Length; j++)
+        {
+            _objectives[j] = state.Objective(j);
+        }
+
         Array.Clear(_colorCounts);
         foreach (var c in _cells)
         {
@@ -109,25 +160,16 @@ internal sealed class PackedBoard
 
     public PackedState Snapshot()
     {
-        var order = new ushort[_slotCount - _freeTop];
         var n = 0;
         for (var s = 0; s < _slotCount; s++)
         {
             if (_slotCell[s] >= 0)
             {
-                order[n++] = (ushort)_slotCell[s];
+                _order[n++] = (ushort)_slotCell[s];
             }
         }
 
-        return new PackedState
-        {
-            Cells = (ushort[])_cells.Clone(),
-            Order = order,
-            Objectives = (int[])_objectives.Clone(),
-            IsCompleted = IsCompleted,
-            IsLastTurnEliminating = IsLastTurnEliminating,
-            History = _history,
-        };
+        return new PackedState(_cells, _order.AsSpan(0, n), _objectives, IsCompleted, IsLastTurnEliminating, _history);
     }
 
     /// <summary>
@@ -136,33 +178,15 @@ internal sealed class PackedBoard
     /// </summary>
     public PackedState AfterTrials(PackedState loaded)
     {
-        var n = 0;
+        var loadedOrder = loaded.Order;
         var same = true;
-        for (var s = 0; s < _slotCount && same; s++)
-        {
-            same = _slotCell[s] == loaded.Order[n++];
-        }
-
-        if (same)
-        {
-            return loaded;
-        }
-
-        var order = new ushort[_slotCount];
         for (var s = 0; s < _slotCount; s++)
         {
-            order[s] = (ushort)_slotCell[s];
+            _order[s] = (ushort)_slotCell[s];
+            same &= _order[s] == loadedOrder[s];
         }
 
-        return new PackedState
-        {
-            Cells = loaded.Cells,
-            Order = order,
-            Objectives = loaded.Objectives,
-            IsCompleted = loaded.IsCompleted,
-            IsLastTurnEliminating = loaded.IsLastTurnEliminating,
-            History = loaded.History,
-        };
+        return same ? loaded : loaded.WithOrder(_order.AsSpan(0, _slotCount));
     }
 
     public TileKind? KindAt(int cell) => _cells[cell] == 0 ? null : _rules.Kinds[_cells[cell] - 1];

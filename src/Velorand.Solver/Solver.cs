@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Solver;
 
@@ -64,15 +65,7 @@ public sealed class Solver : ISolver
         var rules = new PackedRules(grid);
         var output = new Output(grid);
         var converter = new LineSummary(rules, grid);
-        var start = new PackedState
-        {
-            Cells = rules.StartCells,
-            Order = rules.StartOrder,
-            Objectives = grid.ColorCountObjectives.Select(o => o.Count).ToArray(),
-            IsCompleted = grid.IsCompleted,
-            IsLastTurnEliminating = grid.IsLastTurnEliminating,
-            History = HistoryOf(grid),
-        };
+        var start = new PackedState(rules.StartCells, rules.StartOrder, grid.ColorCountObjectives.Select(o => o.Count).ToArray(), grid.IsCompleted, grid.IsLastTurnEliminating, HistoryOf(grid));
         _unsolvedSolutions.Add(new Line(start, 0, 0));
         var n = _maxThreads > 0 && _maxThreads < Environment.ProcessorCount ? _maxThreads : Environment.ProcessorCount;
         var boards = new PackedBoard[n];
@@ -100,13 +93,16 @@ public sealed class Solver : ISolver
 
             _unsolvedSolutions.AddRange(newBranches);
             var open = new List<Line>(_unsolvedSolutions.Count);
+            var finished = new List<Line>();
             for (var i = _unsolvedSolutions.Count - 1; i >= 0; i--)
             {
                 if (_unsolvedSolutions[i].IsFinalized)
                 {
-                    AddToOutput(output, converter, _unsolvedSolutions[i]);
+                    finished.Add(_unsolvedSolutions[i]);
                 }
             }
+
+            AddToOutput(output, converter, finished);
 
             foreach (var line in _unsolvedSolutions)
             {
@@ -122,11 +118,7 @@ public sealed class Solver : ISolver
             if (_useLimits && _unsolvedSolutions.Count > 0 && LimitReached(output))
             {
                 HitLimit = true;
-                foreach (var line in _unsolvedSolutions)
-                {
-                    AddToOutput(output, converter, line);
-                }
-
+                AddToOutput(output, converter, _unsolvedSolutions);
                 _unsolvedSolutions.Clear();
             }
         }
@@ -152,12 +144,17 @@ public sealed class Solver : ISolver
     private void NarrowIteration(PackedBoard board, List<Line> newBranches)
     {
         var kept = new List<PackedState>();
-        foreach (var line in _unsolvedSolutions)
+        var lines = CollectionsMarshal.AsSpan(_unsolvedSolutions);
+        for (var i = 0; i < lines.Length; i++)
         {
             kept.Clear();
-            if (Step(board, line, claim: true, kept) is { } afterTrials)
+            if (Step(board, lines[i].State, kept, null) is { } afterTrials)
             {
-                Continue(line, kept, newBranches, afterTrials);
+                Continue(ref lines[i], kept, newBranches, afterTrials);
+            }
+            else
+            {
+                lines[i].IsFinalized = true;
             }
 
             if (_useLimits && TimeExceeded())
@@ -174,9 +171,9 @@ public sealed class Solver : ISolver
     // candidates are claimed line by line in list order, which is what a single thread would have kept.
     private void WideIteration(PackedBoard[] boards, List<Line> newBranches)
     {
-        var lines = _unsolvedSolutions;
-        var results = new List<Candidate>?[lines.Count];
-        var afterTrials = new PackedState?[lines.Count];
+        var open = _unsolvedSolutions;
+        var results = new List<Candidate>?[open.Count];
+        var afterTrials = new PackedState?[open.Count];
         var next = 0;
         var stop = false;
         Parallel.For(0, boards.Length, worker =>
@@ -185,15 +182,15 @@ public sealed class Solver : ISolver
             while (!Volatile.Read(ref stop))
             {
                 var first = Interlocked.Add(ref next, ChunkSize) - ChunkSize;
-                if (first >= lines.Count)
+                if (first >= open.Count)
                 {
                     return;
                 }
 
-                for (var i = first; i < Math.Min(first + ChunkSize, lines.Count); i++)
+                for (var i = first; i < Math.Min(first + ChunkSize, open.Count); i++)
                 {
                     var candidates = new List<Candidate>();
-                    afterTrials[i] = Step(board, lines[i], claim: false, candidates: candidates);
+                    afterTrials[i] = Step(board, open[i].State, null, candidates);
                     results[i] = candidates;
                     if (_useLimits && TimeExceeded())
                     {
@@ -205,11 +202,18 @@ public sealed class Solver : ISolver
         });
 
         var kept = new List<PackedState>();
-        for (var i = 0; i < lines.Count; i++)
+        var lines = CollectionsMarshal.AsSpan(open);
+        for (var i = 0; i < lines.Length; i++)
         {
             var candidates = results[i];
-            if (candidates == null || lines[i].IsFinalized)
+            if (candidates == null)
             {
+                continue;
+            }
+
+            if (afterTrials[i] is not { } after)
+            {
+                lines[i].IsFinalized = true;
                 continue;
             }
 
@@ -222,7 +226,7 @@ public sealed class Solver : ISolver
                 }
             }
 
-            Continue(lines[i], kept, newBranches, afterTrials[i]!);
+            Continue(ref lines[i], kept, newBranches, after);
         }
 
         if (_useLimits && TimeExceeded())
@@ -234,7 +238,7 @@ public sealed class Solver : ISolver
 
     // Continues the line with its first new state and branches the others off. Without a new state the line ends
     // on its board as the trials left it (the same tiles, in the tile-map order the take-backs produced).
-    private static void Continue(Line line, List<PackedState> kept, List<Line> newBranches, PackedState afterTrials)
+    private static void Continue(ref Line line, List<PackedState> kept, List<Line> newBranches, PackedState afterTrials)
     {
         if (kept.Count == 0)
         {
@@ -264,17 +268,16 @@ public sealed class Solver : ISolver
     private readonly record struct Candidate(UInt128 Key, PackedState State);
 
     /// <summary>
-    /// One search step of a line. Returns null when the finish tests finalized the line, else the line's state as the
-    /// trials left it. With claim, the new states go to kept; without, every candidate not seen in earlier turns goes
-    /// to candidates, to be claimed later in line order.
+    /// One search step from a state. Returns null when the finish tests end the line, else the state as the trials
+    /// left it. With kept, new states are claimed at once and go there; otherwise every candidate not seen in earlier
+    /// turns goes to candidates, to be claimed later in line order.
     /// </summary>
-    private PackedState? Step(PackedBoard board, Line line, bool claim, List<PackedState>? kept = null, List<Candidate>? candidates = null)
+    private PackedState? Step(PackedBoard board, PackedState state, List<PackedState>? kept, List<Candidate>? candidates)
     {
-        board.Load(line.State);
+        board.Load(state);
         if (board.IsCompleted || (!board.HasMoreThanThreeTiles() && !board.HasAnyVisibleObjective())
             || (!board.HasAnyColorThreeOrMoreTiles() && !board.HasAnyVisibleObjective()))
         {
-            line.IsFinalized = true;
             return null;
         }
 
@@ -286,7 +289,7 @@ public sealed class Solver : ISolver
         {
             if (board.KindAt(cell)!.Visible)
             {
-                Trial(board, cell, cell, claim, kept, candidates);
+                Trial(board, cell, cell, kept, candidates);
             }
         }
 
@@ -295,22 +298,22 @@ public sealed class Solver : ISolver
             board.DragPoints(cell, points);
             foreach (var point in points)
             {
-                Trial(board, cell, point, claim, kept, candidates);
+                Trial(board, cell, point, kept, candidates);
             }
         }
 
-        return board.AfterTrials(line.State);
+        return board.AfterTrials(state);
     }
 
-    private void Trial(PackedBoard board, int from, int to, bool claim, List<PackedState>? kept, List<Candidate>? candidates)
+    private void Trial(PackedBoard board, int from, int to, List<PackedState>? kept, List<Candidate>? candidates)
     {
         board.Play(from, to);
         var key = board.TotalKey();
-        if (claim)
+        if (kept != null)
         {
             if (_gridHashes.Add(key))
             {
-                kept!.Add(board.Snapshot());
+                kept.Add(board.Snapshot());
             }
         }
         else if (!_gridHashes.Contains(key))
@@ -344,18 +347,22 @@ public sealed class Solver : ISolver
         return false;
     }
 
-    private static void AddToOutput(Output output, LineSummary summary, Line line) =>
-        output.SolutionStatistics.Add(summary.Of(line.State, line.Turns, line.EliminatingTurns));
-
-    private sealed class Line(PackedState state, int turns, int eliminatingTurns)
+    // The summaries are worked out in parallel and added in list order.
+    private static void AddToOutput(Output output, LineSummary summary, List<Line> lines)
     {
-        public PackedState State { get; set; } = state;
+        var statistics = new SolutionStatistics[lines.Count];
+        Parallel.For(0, lines.Count, new ParallelOptions { MaxDegreeOfParallelism = lines.Count < 4096 ? 1 : -1 }, i =>
+            statistics[i] = summary.Of(lines[i].State, lines[i].Turns, lines[i].EliminatingTurns));
+        output.SolutionStatistics.AddRange(statistics);
+    }
 
-        public int Turns { get; set; } = turns;
-
-        public int EliminatingTurns { get; set; } = eliminatingTurns;
-
-        public bool IsFinalized { get; set; }
+    // A line of play, kept by value in the open list so that millions of lines are not millions of objects.
+    private struct Line(PackedState state, int turns, int eliminatingTurns)
+    {
+        public PackedState State = state;
+        public int Turns = turns;
+        public int EliminatingTurns = eliminatingTurns;
+        public bool IsFinalized;
     }
 }
 
@@ -378,12 +385,18 @@ internal sealed class LineSummary
 
     public SolutionStatistics Of(PackedState state, int moves, int eliminatingMoves)
     {
-        var completed = state.Objectives.All(count => count < 1);
+        var completed = true;
+        for (var j = 0; j < state.ObjectiveCount; j++)
+        {
+            completed &= state.Objective(j) < 1;
+        }
+
         var colorTotal = 0;
+        var cells = state.Cells;
         var tilesLeft = new Dictionary<int, int>(5);
         foreach (var cell in state.Order)
         {
-            var kind = _rules.Kinds[state.Cells[cell] - 1];
+            var kind = _rules.Kinds[cells[cell] - 1];
             completed &= !kind.Objective;
             foreach (var c in kind.Colors)
             {
@@ -395,7 +408,7 @@ internal sealed class LineSummary
         var objectives = new bool[_startObjectiveCells.Length];
         for (var i = 0; i < objectives.Length; i++)
         {
-            var c = state.Cells[_startObjectiveCells[i]];
+            var c = cells[_startObjectiveCells[i]];
             objectives[i] = c == 0 || !_rules.Kinds[c - 1].Objective;
         }
 
