@@ -116,6 +116,9 @@ internal sealed class PackedBoard
         _mark = new int[rules.CellCount];
     }
 
+    /// <summary>Lists a search step may use for the objective tiles, the movable tiles and the drag points.</summary>
+    public (List<int> Objectives, List<int> Movable, List<int> Points) Scratch { get; } = ([], [], []);
+
     public bool IsCompleted { get; private set; }
 
     public bool IsLastTurnEliminating { get; private set; }

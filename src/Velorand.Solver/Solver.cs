@@ -172,13 +172,17 @@ public sealed class Solver : ISolver
     private void WideIteration(PackedBoard[] boards, List<Line> newBranches)
     {
         var open = _unsolvedSolutions;
-        var results = new List<Candidate>?[open.Count];
+        // Each worker appends the candidates of its lines to its own buffer; a line's share is (worker, start, count).
+        var shares = new (int Worker, int Start, int Count)[open.Count];
+        var buffers = new List<Candidate>[boards.Length];
         var afterTrials = new PackedState?[open.Count];
+        var stepped = new bool[open.Count];
         var next = 0;
         var stop = false;
         Parallel.For(0, boards.Length, worker =>
         {
             var board = boards[worker];
+            var buffer = buffers[worker] = new List<Candidate>(1024);
             while (!Volatile.Read(ref stop))
             {
                 var first = Interlocked.Add(ref next, ChunkSize) - ChunkSize;
@@ -189,9 +193,10 @@ public sealed class Solver : ISolver
 
                 for (var i = first; i < Math.Min(first + ChunkSize, open.Count); i++)
                 {
-                    var candidates = new List<Candidate>();
-                    afterTrials[i] = Step(board, open[i].State, null, candidates);
-                    results[i] = candidates;
+                    var start = buffer.Count;
+                    afterTrials[i] = Step(board, open[i].State, null, buffer);
+                    shares[i] = (worker, start, buffer.Count - start);
+                    stepped[i] = true;
                     if (_useLimits && TimeExceeded())
                     {
                         Volatile.Write(ref stop, true);
@@ -205,8 +210,7 @@ public sealed class Solver : ISolver
         var lines = CollectionsMarshal.AsSpan(open);
         for (var i = 0; i < lines.Length; i++)
         {
-            var candidates = results[i];
-            if (candidates == null)
+            if (!stepped[i])
             {
                 continue;
             }
@@ -218,11 +222,13 @@ public sealed class Solver : ISolver
             }
 
             kept.Clear();
-            foreach (var c in candidates)
+            var (worker, start, count) = shares[i];
+            var buffer = buffers[worker];
+            for (var c = start; c < start + count; c++)
             {
-                if (_gridHashes.Add(c.Key))
+                if (_gridHashes.Add(buffer[c].Key))
                 {
-                    kept.Add(c.State);
+                    kept.Add(buffer[c].State);
                 }
             }
 
@@ -281,9 +287,7 @@ public sealed class Solver : ISolver
             return null;
         }
 
-        var objectives = new List<int>();
-        var movable = new List<int>();
-        var points = new List<int>();
+        var (objectives, movable, points) = board.Scratch;
         board.ListTiles(objectives, movable);
         foreach (var cell in objectives)
         {
