@@ -397,7 +397,9 @@ internal sealed class LineSummary
 
         var colorTotal = 0;
         var cells = state.Cells;
-        var tilesLeft = new Dictionary<int, int>(5);
+        Span<int> counts = stackalloc int[Solver.Colors];
+        Span<int> firstSeen = stackalloc int[Solver.Colors];
+        var distinct = 0;
         foreach (var cell in state.Order)
         {
             var kind = _rules.Kinds[cells[cell] - 1];
@@ -405,8 +407,18 @@ internal sealed class LineSummary
             foreach (var c in kind.Colors)
             {
                 colorTotal++;
-                tilesLeft[c] = tilesLeft.GetValueOrDefault(c) + 1;
+                if (counts[c]++ == 0)
+                {
+                    firstSeen[distinct++] = c;
+                }
             }
+        }
+
+        var tilesLeft = new int[2 * distinct];
+        for (var i = 0; i < distinct; i++)
+        {
+            tilesLeft[2 * i] = firstSeen[i];
+            tilesLeft[(2 * i) + 1] = counts[firstSeen[i]];
         }
 
         var objectives = new bool[_startObjectiveCells.Length];

@@ -23,25 +23,31 @@ public sealed class SolutionStatistics
         var startTotal = startGrid.Colors.Values.Sum();
         var finalTotal = final.Colors.Values.Sum();
         Completion = (startTotal - finalTotal) / (float)startTotal;
-        TilesLeft = new Dictionary<int, int>(5);
+        _tilesLeft = new Dictionary<int, int>(5);
         foreach (var tile in final.Tiles.Values)
         {
             foreach (var c in tile.Colors)
             {
-                TilesLeft[c] = TilesLeft.GetValueOrDefault(c) + 1;
+                _tilesLeft[c] = _tilesLeft.GetValueOrDefault(c) + 1;
             }
         }
     }
 
-    /// <summary>The statistics of a line whose final board is given as packed cells in tile-map order.</summary>
-    internal SolutionStatistics(int moves, int eliminatingMoves, bool allObjectivesCompleted, bool[] objectives, float completion, Dictionary<int, int> tilesLeft)
+    private readonly int[]? _tilesLeftPairs;
+    private Dictionary<int, int>? _tilesLeft;
+
+    /// <summary>
+    /// The statistics of a line summarised by a search: the colours left are given as (colour, count) pairs in the
+    /// order of their first tile, and the map is only built when asked for, since a run can report millions of lines.
+    /// </summary>
+    internal SolutionStatistics(int moves, int eliminatingMoves, bool allObjectivesCompleted, bool[] objectives, float completion, int[] tilesLeftPairs)
     {
         Moves = moves;
         EliminatingMoves = eliminatingMoves;
         AllObjectivesCompleted = allObjectivesCompleted;
         Objectives = objectives;
         Completion = completion;
-        TilesLeft = tilesLeft;
+        _tilesLeftPairs = tilesLeftPairs;
     }
 
     public int Moves { get; }
@@ -54,12 +60,33 @@ public sealed class SolutionStatistics
 
     public float Completion { get; }
 
-    public Dictionary<int, int> TilesLeft { get; }
+    public Dictionary<int, int> TilesLeft => LazyInitializer.EnsureInitialized(ref _tilesLeft, BuildTilesLeft);
+
+    private Dictionary<int, int> BuildTilesLeft()
+    {
+        var map = new Dictionary<int, int>(5);
+        for (var i = 0; i < _tilesLeftPairs!.Length; i += 2)
+        {
+            map.Add(_tilesLeftPairs[i], _tilesLeftPairs[i + 1]);
+        }
+
+        return map;
+    }
 
     public string GetTileCountLog()
     {
         var sb = new StringBuilder();
-        foreach (var (color, count) in TilesLeft)
+        if (_tilesLeft == null)
+        {
+            for (var i = 0; i < _tilesLeftPairs!.Length; i += 2)
+            {
+                sb.Append(CultureInfo.InvariantCulture, $"{_tilesLeftPairs[i]}:{_tilesLeftPairs[i + 1]},");
+            }
+
+            return sb.ToString();
+        }
+
+        foreach (var (color, count) in _tilesLeft)
         {
             sb.Append(CultureInfo.InvariantCulture, $"{color}:{count},");
         }
