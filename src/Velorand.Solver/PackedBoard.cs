@@ -260,6 +260,38 @@ internal sealed class PackedBoard
         return true;
     }
 
+    /// <summary>
+    /// False when some colour objective asks for more tiles than the board still has tiles of that colour: only
+    /// removed tiles count, so no line from here can meet it.
+    /// </summary>
+    public bool CanStillMeetObjectives()
+    {
+        for (var j = 0; j < _objectives.Length; j++)
+        {
+            if (_objectives[j] <= 0)
+            {
+                continue;
+            }
+
+            var bit = 1 << _rules.ObjectiveColors[j];
+            var carrying = 0;
+            foreach (var c in _cells)
+            {
+                if (c != 0 && (_rules.Kinds[c - 1].ColorMask & bit) != 0)
+                {
+                    carrying++;
+                }
+            }
+
+            if (carrying < _objectives[j])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Lists, in tile-map order, the objective tiles and the movable tiles.</summary>
     public void ListTiles(List<int> objectives, List<int> movable)
     {

@@ -20,8 +20,9 @@ public sealed record WinResult(WinOutcome Outcome, IReadOnlyList<Turn> Turns, lo
 /// Looks for one winning line (a board with no objective tile left and every colour objective met) under the rules
 /// and finish tests of the breadth-first solver, but keeps each board only once, whatever way led to it: the future
 /// of a board depends on the board alone. It goes breadth-first over turns, so the line it returns has the fewest
-/// turns of all winning lines. A winning line exists exactly when the breadth-first solver, run without limits,
-/// reports a line that completed all objectives.
+/// turns of all winning lines. Boards on which some colour objective wants more tiles than are left are not
+/// followed, as no line from them can win. A winning line exists exactly when the breadth-first solver, run without
+/// limits, reports a line that completed all objectives.
 /// </summary>
 public sealed class WinSearch
 {
@@ -54,6 +55,11 @@ public sealed class WinSearch
         if (board.AllObjectivesCompleted())
         {
             return new WinResult(WinOutcome.Found, [], 1, stopwatch.Elapsed);
+        }
+
+        if (!board.CanStillMeetObjectives())
+        {
+            return new WinResult(WinOutcome.NoWinningLine, [], 1, stopwatch.Elapsed);
         }
 
         var frontier = new List<(int Node, PackedState State)> { (0, start) };
@@ -100,7 +106,10 @@ public sealed class WinSearch
                             return new WinResult(WinOutcome.Found, LineTo(steps, steps.Count - 1, rules.Width), seen.Count, stopwatch.Elapsed);
                         }
 
-                        next.Add((steps.Count - 1, board.Snapshot()));
+                        if (board.CanStillMeetObjectives())
+                        {
+                            next.Add((steps.Count - 1, board.Snapshot()));
+                        }
                     }
 
                     board.Revert();
