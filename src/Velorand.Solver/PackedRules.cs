@@ -49,6 +49,11 @@ internal sealed class PackedRules
         Width = start.Width;
         Height = start.Height;
         CellCount = Width * Height;
+        if (CellCount > ushort.MaxValue)
+        {
+            throw new InvalidOperationException("The packed search handles boards of at most 65535 cells");
+        }
+
         Ground = new byte[CellCount];
         foreach (var g in start.GroundTiles ?? throw new InvalidOperationException("The start grid has no ground cells"))
         {
