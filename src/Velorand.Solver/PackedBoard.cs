@@ -123,10 +123,6 @@ internal sealed class PackedBoard
 
     public bool IsLastTurnEliminating { get; private set; }
 
-    public ReadOnlySpan<ushort> Cells => _cells;
-
-    public ReadOnlySpan<int> ObjectiveCounts => _objectives;
-
     public void Load(PackedState state)
     {
         state.Cells.CopyTo(_cells);

@@ -40,4 +40,4 @@ public interface ISolver
 }
 
 /// <summary>How far a breadth-first run has come; reported once per iteration.</summary>
-public readonly record struct SolverProgress(int Turn, int OpenLines, long States, int OutputEntries, TimeSpan Elapsed);
+public readonly record struct SolverProgress(int Turn, int OpenLines, long States, TimeSpan Elapsed);

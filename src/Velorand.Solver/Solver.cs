@@ -114,7 +114,7 @@ public sealed class Solver : ISolver
 
             _unsolvedSolutions = open;
             _turns++;
-            Progress?.Invoke(new SolverProgress(_turns, _unsolvedSolutions.Count, _gridHashes.Count, output.SolutionStatistics.Count, _stopwatch.Elapsed));
+            Progress?.Invoke(new SolverProgress(_turns, _unsolvedSolutions.Count, _gridHashes.Count, _stopwatch.Elapsed));
             if (_useLimits && _unsolvedSolutions.Count > 0 && LimitReached(output))
             {
                 HitLimit = true;
