@@ -444,6 +444,7 @@ internal sealed class PackedBoard
     /// <summary>The key of the board together with its removal history; equal exactly when the total hash texts are equal.</summary>
     public UInt128 TotalKey()
     {
+        // The board text is followed by the history text; only the history's shift is needed to join them.
         var h = TextHash.Empty;
         for (var x = 0; x < _width; x++)
         {
@@ -453,7 +454,7 @@ internal sealed class PackedBoard
                 var c = _cells[cell];
                 if (c != 0 && !_rules.Kinds[c - 1].Blocker)
                 {
-                    h = h.Append(_rules.Entry(cell, c - 1));
+                    h = h.AppendWithoutShift(_rules.Entry(cell, c - 1));
                 }
             }
         }

@@ -197,6 +197,10 @@ internal readonly record struct TextHash(ulong A, ulong B, ulong PowA, ulong Pow
     public TextHash Append(in TextHash next) =>
         new(Add(Mul(A, next.PowA), next.A), Add(Mul(B, next.PowB), next.B), Mul(PowA, next.PowA), Mul(PowB, next.PowB));
 
+    /// <summary>Like <see cref="Append"/>, but leaves the shift of the result unset, for a text nothing is joined to
+    /// at its front: its own shift is never used.</summary>
+    public TextHash AppendWithoutShift(in TextHash next) => new(Add(Mul(A, next.PowA), next.A), Add(Mul(B, next.PowB), next.B), 1, 1);
+
     public UInt128 Key => new(A, B);
 
     private static ulong Mul(ulong a, ulong b)

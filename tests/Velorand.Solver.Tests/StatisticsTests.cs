@@ -1,3 +1,4 @@
+using nietras.SeparatedValues;
 using Solver;
 
 namespace Velorand.Solver.Tests;
@@ -77,6 +78,18 @@ public sealed class StatisticsTests : IDisposable
         Assert.Equal(24, header.Length);
         Assert.Equal("\"MedianClearedPercentageFinished\"", header[^1]);
         Assert.StartsWith("\"say \"\"hi\"\"\",", CsvOutput.ToCsvOneLine("say \"hi\"", OutputOf(Line("0 . . . . .", 1))), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_name_with_commas_and_quotes_survives_a_csv_reader()
+    {
+        var summary = Path.Combine(_folder, "names.csv");
+        const string name = "level \"7\", hard";
+        CsvOutput.SaveToCsvOneLine(name, OutputOf(Line("0 . . . . .", 1, 0, (0, 1))), summary);
+        using var reader = Sep.Reader(o => o with { Unescape = true }).FromFile(summary);
+        Assert.Equal(24, reader.Header.ColNames.Count);
+        var rows = reader.Enumerate(row => (Level: row["Level"].ToString(), Total: row["TotalCount"].Parse<int>())).ToList();
+        Assert.Equal([(name, 1)], rows);
     }
 
     [Fact]
