@@ -35,19 +35,28 @@ internal static class Program
         var allSame = true;
         foreach (var (name, text) in boards)
         {
-            var reference = new ReferenceSolver(maxTurns: referenceTurns) { ForceSingleThreaded = true };
-            var (referenceOutput, referenceTime) = Time(() => reference.Solve(name, GridReader.Read(text)));
-            var single = new global::Solver.Solver(maxTurns: referenceTurns, maxThreads: 1);
-            var (singleOutput, singleTime) = Time(() => single.Solve(name, GridReader.Read(text)));
-            var wide = new global::Solver.Solver(maxTurns: referenceTurns);
-            var (wideOutput, wideTime) = Time(() => wide.Solve(name, GridReader.Read(text)));
+            var (referenceOutput, referenceStates, referenceTime) = Repeat(() =>
+            {
+                var solver = new ReferenceSolver(maxTurns: referenceTurns) { ForceSingleThreaded = true };
+                return (solver.Solve(name, GridReader.Read(text)), solver.States);
+            });
+            var (singleOutput, singleStates, singleTime) = Repeat(() =>
+            {
+                var solver = new global::Solver.Solver(maxTurns: referenceTurns, maxThreads: 1);
+                return (solver.Solve(name, GridReader.Read(text)), solver.States);
+            });
+            var (wideOutput, wideStates, wideTime) = Repeat(() =>
+            {
+                var solver = new global::Solver.Solver(maxTurns: referenceTurns);
+                return (solver.Solve(name, GridReader.Read(text)), solver.States);
+            });
             var expected = Describe(referenceOutput);
-            var same = reference.States == single.States && reference.States == wide.States
+            var same = referenceStates == singleStates && referenceStates == wideStates
                 && expected == Describe(singleOutput) && expected == Describe(wideOutput);
             allSame &= same;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0,-20} {1,9} {2,10:0} {3,11:0} {4,10:0} {5,8:0.0} {6,7:0.0} {7,12}",
-                name, reference.States, Rate(reference.States, referenceTime), Rate(single.States, singleTime), Rate(wide.States, wideTime),
+                name, referenceStates, Rate(referenceStates, referenceTime), Rate(singleStates, singleTime), Rate(wideStates, wideTime),
                 referenceTime / singleTime, referenceTime / wideTime, same ? "yes" : "NO"));
         }
 
@@ -76,6 +85,23 @@ internal static class Program
         var stopwatch = Stopwatch.StartNew();
         var result = run();
         return (result, stopwatch.Elapsed);
+    }
+
+    // Runs a search again and again until half a second has gone by, so that short runs are timed fairly;
+    // returns the last output, the states of one run and the mean time of a run.
+    private static (Output Output, long States, TimeSpan Time) Repeat(Func<(Output, long)> run)
+    {
+        var stopwatch = Stopwatch.StartNew();
+        var runs = 0;
+        (Output Output, long States) last;
+        do
+        {
+            last = run();
+            runs++;
+        }
+        while (stopwatch.Elapsed < TimeSpan.FromSeconds(0.5));
+
+        return (last.Output, last.States, stopwatch.Elapsed / runs);
     }
 
     private static double Rate(long states, TimeSpan time) => states / Math.Max(time.TotalSeconds, 1e-9);
