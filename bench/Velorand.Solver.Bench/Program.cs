@@ -8,7 +8,7 @@ namespace Velorand.Solver.Bench;
 /// <summary>
 /// Prints states per second of the step-by-step reference solver and of the production solver on the boards of
 /// bench/corpus, checks that both report the same lines, and times the winning-line search.
-/// Usage: Velorand.Solver.Bench [CORPUS_FOLDER] [REFERENCE_TURN_LIMIT] [PRODUCTION_TURN_LIMIT]
+/// Usage: dotnet run -c Release --project bench/Velorand.Solver.Bench -- [CORPUS_FOLDER] [REFERENCE_TURN_LIMIT] [PRODUCTION_TURN_LIMIT]
 /// </summary>
 internal static class Program
 {
