@@ -1,6 +1,7 @@
 using Velorand.Engine.Core;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Raylib;
+using Velorand.Engine.Resources;
 
 namespace Velorand.Desktop;
 
@@ -35,12 +36,28 @@ public static class GameApp
             return 1;
         }
 
+        ContentLibrary content;
+        try
+        {
+            content = GameContent.CreateLibrary(GameContent.FindContentRoot(AppContext.BaseDirectory));
+        }
+        catch (DirectoryNotFoundException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+
         var world = new World();
         world.Time.TargetFrameRate = 30;
         world.Log.MessageLogged += options.TestMode ? WriteToConsoleForTests : WriteToConsole;
+        // The save service takes the data folder here once it writes the save file.
+        GameSetup.CreateCore(world, content);
+        GameSetup.RegisterScenes(world, content);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        if (options.TestMode)
+            TestModeAnnouncer.Attach(world);
 
-        var scene = options.Scene ?? DemoScene.Name;
+        var scene = options.Scene ?? Core.DefinitionsManager.main_scene;
         if (!world.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredScenes)}.");
