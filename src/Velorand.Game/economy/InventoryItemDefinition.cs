@@ -6,6 +6,9 @@ using Velorand.Engine.Resources;
 /// </summary>
 public class InventoryItemDefinition : Definition
 {
+    /// <summary>The folder of every item definition; an item's resource path is this folder and its asset name.</summary>
+    public const string Folder = "Definitions/Items/";
+
     /// <summary>The item's icon: the name of a procedural icon; none draws a plain rectangle.</summary>
     public string? Sprite { get; set; }
 

@@ -1,13 +1,158 @@
+using Velorand.Engine.Resources;
+using Velorand.Game.Persistence;
+
 /// <summary>
-/// The save service: holds the live progress. Saving stamps the moment of the save on the record;
-/// writing the record to the save file is not built yet, so nothing reaches the disk.
+/// The save service: owns the live progress, loads it once when the Core has registered every service,
+/// and writes it on <see cref="Save"/>. The file layer is <see cref="SaveFileStore"/>; this service adds the
+/// new-player template, the session count and the start-up announcements.
 /// </summary>
 public class GameSave : CoreExtension
 {
+    public const string SaveName = SaveFileStore.SaveName;
+
+    /// <summary>Raised once at start-up when the progress came from the new-player template.</summary>
+    public Action? OnNewPlayer;
+
+    /// <summary>Raised once at start-up when a save file (or its backup) was loaded.</summary>
+    public Action? OnNewSession;
+
+    /// <summary>The template of a new player's progress; never changed, only copied.</summary>
+    public GameSaveFile? NewPlayerSaveFile;
+
+    /// <summary>The live progress, shared by reference with every service that changes it.</summary>
     public GameSaveData CurrentGameSaveData = new();
+
+    /// <summary>The folder of the save file; without one (a Core built for a test) the progress lives in memory only and every start is a new player.</summary>
+    public string? DataFolder;
+
+    /// <summary>Where saved items are looked up by asset name, under <see cref="InventoryItemDefinition.Folder"/>.</summary>
+    public ContentLibrary? Content;
 
     /// <summary>Where the current time comes from; tests set their own clock.</summary>
     public TimeProvider Clock = TimeProvider.System;
 
-    public void Save() => CurrentGameSaveData.LastSaveTime = Clock.GetUtcNow().UtcTicks;
+    /// <summary>How the start-up load went; the game shows <see cref="SaveLoadResult.PlayerMessage"/> when it has one.</summary>
+    public SaveLoadResult? LastLoadResult { get; private set; }
+
+    private SaveFileStore? _store;
+    private bool _saveToFile;
+
+    public override void OnExtensionsRegistered()
+    {
+        base.OnExtensionsRegistered();
+        Load();
+    }
+
+    /// <summary>Stamps the moment of the save and writes the whole graph, unless saving is off for this run.</summary>
+    public void Save()
+    {
+        CurrentGameSaveData.LastSaveTime = Clock.GetUtcNow().UtcTicks;
+        if (_saveToFile && _store is not null)
+            _store.Save(CurrentGameSaveData);
+    }
+
+    /// <summary>Replaces the progress with a fresh copy of the new-player template. Writes nothing.</summary>
+    public void ResetProgress()
+    {
+        CurrentGameSaveData = NewPlayerSaveFile is null ? new GameSaveData() : DeepCloneGameSaveData(NewPlayerSaveFile.SaveData);
+        BindInventory();
+    }
+
+    /// <summary>Deletes the save file and its backup.</summary>
+    public void DeleteSaveFile() => _store?.Delete();
+
+    /// <summary>An independent copy of a whole graph; only the item definitions are shared.</summary>
+    public static GameSaveData DeepCloneGameSaveData(GameSaveData source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return new GameSaveData
+        {
+            LastLevelGlobalOrder = source.LastLevelGlobalOrder,
+            MaxLevelGlobalOrder = source.MaxLevelGlobalOrder,
+            Session = source.Session,
+            LastSaveTime = source.LastSaveTime,
+            LastChallengeSelect = source.LastChallengeSelect,
+            ChallengeLevel = source.ChallengeLevel,
+            ChallengeDone = source.ChallengeDone,
+            CurrentChapter = source.CurrentChapter,
+            CurrentChapterStarted = source.CurrentChapterStarted,
+            AdGiftCounter = source.AdGiftCounter,
+            IsPayer = source.IsPayer,
+            RateBoxReactivationTime = source.RateBoxReactivationTime,
+            HeartRefillDurationLeft = source.HeartRefillDurationLeft,
+            Inventory = [.. source.Inventory.Select(s => new InventoryItemSlot { item = s.item, count = s.count, MissingItemName = s.MissingItemName })],
+            Settings = new SettingsSaveData { IsSoundOn = source.Settings.IsSoundOn, IsMusicOn = source.Settings.IsMusicOn },
+            Chapters = [.. source.Chapters.Select(c => new ChapterSaveData
+            {
+                ChapterName = c.ChapterName,
+                Unlocked = c.Unlocked,
+                Slots = [.. c.Slots.Select(s => new LevelSlotSaveData
+                {
+                    Id = s.Id,
+                    Unlocked = s.Unlocked,
+                    Completed = s.Completed,
+                    Perfect = s.Perfect,
+                    IsFirstAttempt = s.IsFirstAttempt,
+                })],
+            })],
+            BoardObjects = [.. source.BoardObjects.Select(b => new BoardSaveData { ObjectId = b.ObjectId, Completed = b.Completed, CurrentTask = b.CurrentTask })],
+            OfferTriggerSaveData = [.. source.OfferTriggerSaveData.Select(o => new OfferTriggerSaveData
+            {
+                OfferTriggerId = o.OfferTriggerId,
+                IsActive = o.IsActive,
+                ActivationTime = o.ActivationTime,
+            })],
+        };
+    }
+
+    // Loading writes nothing: the incremented session reaches the file with the next save.
+    private void Load()
+    {
+        _saveToFile = true;
+        if (DataFolder is null)
+        {
+            LastLoadResult = new SaveLoadResult(SaveLoadOutcome.NewPlayer, null, []);
+        }
+        else
+        {
+            _store = new SaveFileStore(DataFolder, Clock, ResolveItem, World.Log);
+            LastLoadResult = _store.Load();
+        }
+
+        if (LastLoadResult.Data is { } loaded)
+        {
+            CurrentGameSaveData = loaded;
+            BindInventory();
+            CurrentGameSaveData.Session++;
+            OnNewSession?.Invoke();
+        }
+        else
+        {
+            ResetProgress();
+            OnNewPlayer?.Invoke();
+        }
+    }
+
+    // The inventory works on the save record's own list, so its changes are the save's changes.
+    private void BindInventory()
+    {
+        if (extended is not null && extended.TryGetExtension<Player>(out var player))
+            player.GetExtension<PlayerExtension.Inventory>().SetFromSave(CurrentGameSaveData.Inventory);
+    }
+
+    private InventoryItemDefinition? ResolveItem(string name)
+    {
+        if (Content is null || name.Length == 0 || name.Contains('/'))
+            return null;
+        var path = InventoryItemDefinition.Folder + name;
+        try
+        {
+            return Content.Exists(path) ? Content.Load<InventoryItemDefinition>(path) : null;
+        }
+        catch (ContentException e)
+        {
+            World.Log.Warning($"The saved item '{name}' cannot be loaded ({e.Message}); its slot keeps its count without an item.");
+            return null;
+        }
+    }
 }

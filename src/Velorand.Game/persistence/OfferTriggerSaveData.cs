@@ -2,5 +2,10 @@
 public class OfferTriggerSaveData
 {
     /// <summary>The asset name of the offer's trigger.</summary>
-    public string OfferTriggerId = string.Empty;
+    public string OfferTriggerId { get; set; } = "";
+
+    public bool IsActive { get; set; }
+
+    /// <summary>When the offer was activated: 100-nanosecond ticks since 0001-01-01 (UTC).</summary>
+    public long ActivationTime { get; set; }
 }
