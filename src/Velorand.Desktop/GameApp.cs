@@ -50,8 +50,12 @@ public static class GameApp
         var world = new World();
         world.Time.TargetFrameRate = 30;
         world.Log.MessageLogged += options.TestMode ? WriteToConsoleForTests : WriteToConsole;
-        // The save service takes the data folder here once it writes the save file.
-        GameSetup.CreateCore(world, content);
+        GameSetup.CreateCore(world, content, root =>
+        {
+            var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
+            save.DataFolder = dataDir;
+            save.Content = content;
+        });
         GameSetup.RegisterScenes(world, content);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         if (options.TestMode)

@@ -81,6 +81,8 @@ public class GameController : CoreExtension
         LevelDefinition = readyLevel.Definition;
         if (LevelDefinition is null)
             World.Log.Error("Level is missing LevelDefinition, maybe you forgot to export it?");
+        else if (!readyLevel.OnlyPerfect)
+            RecordStart(LevelDefinition);
         if (LevelCompleteEffect is not null)
             readyLevel.onComplete += CompleteLevel;
         OnLevelChange?.Invoke();
@@ -96,6 +98,26 @@ public class GameController : CoreExtension
             ? levelDefinition.Name
             : enterType == AnalyticsLevelEnterType.challenge_level ? Constants.ChallengeScene : Constants.LevelScene;
         extended.GetExtension<SceneLoadingManager>().LoadScene(scene);
+    }
+
+    /// <summary>Starts the next level in global order, or opens the hearts shop when the player has no heart.</summary>
+    public void PlayNextLevel()
+    {
+        var globalOrder = Save.MaxLevelGlobalOrder;
+        var level = extended.GetExtension<ChaptersManager>().GetLevelByGlobalOrder(globalOrder);
+        if (level is null)
+        {
+            World.Log.Error("No level found for global order " + globalOrder);
+            return;
+        }
+        var inventory = Inventory;
+        var definitions = extended.GetExtension<DefinitionsManager>();
+        if (!inventory.HasItem(definitions.UnlimitedHearts, 1) && !inventory.HasItem(definitions.Hearts, 1))
+        {
+            extended.GetExtension<WindowEventManager>().OpenShopWithHearts?.Invoke();
+            return;
+        }
+        PlayLevel(level, AnalyticsLevelEnterType.next_level);
     }
 
     /// <summary>Starts today's challenge level; the caller has made sure that a challenge heart is there.</summary>
@@ -130,6 +152,22 @@ public class GameController : CoreExtension
         }
     }
 
+    // The level is the one played last and raises the highest level reached. Its slot's first-attempt flag is
+    // taken over and cleared, so every later start of the level counts as a retry.
+    private void RecordStart(LevelDefinition definition)
+    {
+        var save = Save;
+        save.LastLevelGlobalOrder = definition.GlobalOrder;
+        save.MaxLevelGlobalOrder = Math.Max(save.MaxLevelGlobalOrder, definition.GlobalOrder);
+        IsFirstAttempt = false;
+        if (definition.InChapter())
+        {
+            var slot = definition.GetLevelSave();
+            IsFirstAttempt = slot.IsFirstAttempt;
+            slot.IsFirstAttempt = false;
+        }
+    }
+
     private void TakeHeart(Level readyLevel)
     {
         var inventory = Inventory;
@@ -140,7 +178,7 @@ public class GameController : CoreExtension
         }
         else if (inventory.HasItem(definitions.Hearts, 1))
         {
-            if (!inventory.HasItem(definitions.UnlimitedHearts, 1))
+            if (Save.MaxLevelGlobalOrder >= definitions.Definitions.MetaDefinitions.HeartsDefinition.HideToLevel && !inventory.HasItem(definitions.UnlimitedHearts, 1))
                 inventory.RemoveItem(definitions.Hearts, 1);
         }
         else
@@ -152,7 +190,7 @@ public class GameController : CoreExtension
     private void CompleteLevel(int tiles)
     {
         ShowCompleteEffect(tiles);
-        if (Level is not { Definition: { Chapter: not null } definition } level)
+        if (Level is not { Definition: { Chapter: { } chapter } definition } level)
             return;
         var events = extended.GetExtension<EventManager>();
         if (level.OnlyPerfect)
@@ -160,6 +198,11 @@ public class GameController : CoreExtension
             events.OnChallengeLevelFinished?.Invoke();
             return;
         }
+        var save = Save;
+        // The next level in global order becomes the one that PlayNextLevel starts.
+        save.MaxLevelGlobalOrder = Math.Max(save.MaxLevelGlobalOrder, definition.GlobalOrder + 1);
+        extended.GetExtension<GameSave>().OnLevelCompleted(
+            chapter, definition.ChapterOrder, tiles == 0, extended.GetExtension<ChaptersManager>().GetNextChapterDefinition(chapter));
         events.OnLevelFinished?.Invoke(definition.GlobalOrder);
     }
 
@@ -172,6 +215,8 @@ public class GameController : CoreExtension
         var cameraPosition = World.MainCamera?.Transform.Position ?? Vector3.Zero;
         effect.Transform.Position = cameraPosition + new Vector3(0f, -2f, -0.8f);
     }
+
+    private GameSaveData Save => extended.GetExtension<GameSave>().CurrentGameSaveData;
 
     private Inventory Inventory => extended.GetExtension<Player>().GetExtension<Inventory>();
 }

@@ -88,8 +88,14 @@ public class LevelSelect : Component
     public static LevelSelectState StateOf(LevelDefinition level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        // Every level can be played until the save answers which ones are unlocked.
-        return LevelSelectState.Unlocked;
+        if (level.Chapter is not { } chapter)
+            return LevelSelectState.Locked;
+        var save = Core.GameSave;
+        if (save.IsLevelSlotPerfect(chapter, level.ChapterOrder))
+            return LevelSelectState.Perfect;
+        if (save.IsLevelSlotCompleted(chapter, level.ChapterOrder))
+            return LevelSelectState.Completed;
+        return save.IsLevelSlotUnlocked(chapter, level.ChapterOrder) ? LevelSelectState.Unlocked : LevelSelectState.Locked;
     }
 
     private LevelSelectButton AddRow(LevelDefinition level, LevelSelectState state)
