@@ -1,3 +1,4 @@
+using Audio;
 using Velorand.Engine.Core;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Raylib;
@@ -50,6 +51,9 @@ public static class GameApp
         var world = new World();
         world.Time.TargetFrameRate = 30;
         world.Log.MessageLogged += options.TestMode ? WriteToConsoleForTests : WriteToConsole;
+        var settingsFile = new SettingsFile(dataDir, world.Log.Warning);
+        var settings = settingsFile.Load();
+        world.Scenes.SceneLoaded += _ => ApplyVolumes(settings);
         GameSetup.CreateCore(world, content, root =>
         {
             var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
@@ -75,8 +79,28 @@ public static class GameApp
             ScreenshotFrame = options.ScreenshotAfterFrames,
             ExitAfterFrames = options.ExitAfterFrames,
             TestMode = options.TestMode,
+            Width = settings.WindowWidth,
+            Height = settings.WindowHeight,
+            X = settings.WindowX,
+            Y = settings.WindowY,
+            Fullscreen = settings.Fullscreen,
+            PlacementReported = placement =>
+            {
+                settings = settings.WithPlacement(placement);
+                settingsFile.Save(settings);
+            },
         });
         return host.Run(world);
+    }
+
+    // The volumes are the sound service's device levels; the service lives on the Core of the first game scene.
+    private static void ApplyVolumes(DesktopSettings settings)
+    {
+        if (Core.Instance is { } core && core.TryGetExtension<SoundManager>(out var sounds))
+        {
+            sounds.SoundVolume = settings.SoundVolume;
+            sounds.MusicVolume = settings.MusicVolume;
+        }
     }
 
     // Test mode also passes information lines on, on standard output, so tests can read what the game tells them.

@@ -17,6 +17,17 @@ public sealed record HostOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Where the window's top-left corner goes on the desktop; null for either lets the system place it.</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
+    /// <summary>Start in borderless full screen (F11 toggles it).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Called with the window's placement when the window loses focus and when it closes.</summary>
+    public Action<WindowPlacement>? PlacementReported { get; init; }
+
     /// <summary>Where to save a picture of frame <see cref="ScreenshotFrame"/>; the run ends after it.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -28,6 +39,9 @@ public sealed record HostOptions
     /// <summary>Prints "FRAME n" every 30 frames (and a timing line at the end) for end-to-end tests.</summary>
     public bool TestMode { get; init; }
 }
+
+/// <summary>The window's size and position while windowed, and whether it is in full screen.</summary>
+public readonly record struct WindowPlacement(int Width, int Height, int X, int Y, bool Fullscreen);
 
 /// <summary>
 /// Runs a world in a desktop window through Raylib. Each frame: the window's input into the world's input
@@ -46,6 +60,7 @@ public sealed class RaylibHost
     private readonly TextWriter _output;
     private readonly TouchTracker _touches = new();
     private readonly RenderList _renderList = new();
+    private WindowPlacement _windowed;
 
     public RaylibHost(HostOptions options, TextWriter? output = null)
     {
@@ -73,6 +88,11 @@ public sealed class RaylibHost
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         SetExitKey(KeyboardKey.Null);
+        if (_options.X is { } x && _options.Y is { } y)
+            SetWindowPosition(x, y);
+        _windowed = Windowed(_options.Width, _options.Height);
+        if (_options.Fullscreen)
+            ToggleBorderlessWindowed();
 
         RaylibAudioBackend? audio = null;
         InitAudioDevice();
@@ -95,6 +115,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            ReportPlacement();
             renderer.Dispose();
             fonts.Dispose();
             if (audio is not null)
@@ -123,6 +144,7 @@ public sealed class RaylibHost
                 world.Quit();
                 break;
             }
+            TrackPlacement();
             if (world.Time.TargetFrameRate != appliedFps)
             {
                 appliedFps = world.Time.TargetFrameRate;
@@ -144,6 +166,7 @@ public sealed class RaylibHost
                 {
                     world.SetFocused(false);
                     world.SetPaused(true);
+                    ReportPlacement();
                 }
             }
 
@@ -190,6 +213,23 @@ public sealed class RaylibHost
             _output.WriteLine($"STATS frames={frames} avg_frame_ms={seconds * 1000 / frames:0.00} avg_work_ms={workTicks * 1000.0 / Stopwatch.Frequency / frames:0.00} allocated_bytes_per_frame={allocatedPerFrame}");
         }
     }
+
+    // The windowed size and position are remembered while windowed, so that leaving full screen, or the
+    // next run, gets them back.
+    private void TrackPlacement()
+    {
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+            _windowed = Windowed(GetScreenWidth(), GetScreenHeight());
+    }
+
+    private static WindowPlacement Windowed(int width, int height)
+    {
+        var position = GetWindowPosition();
+        return new WindowPlacement(width, height, (int)position.X, (int)position.Y, false);
+    }
+
+    private void ReportPlacement() =>
+        _options.PlacementReported?.Invoke(_windowed with { Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) });
 
     private void ReadInput(InputState input, int width, int height)
     {

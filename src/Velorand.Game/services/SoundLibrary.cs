@@ -1,0 +1,90 @@
+using Velorand.Engine.Audio;
+
+namespace Audio;
+
+/// <summary>
+/// The game's clips, synthesised from the recipes below the first time each is asked for and kept after.
+/// </summary>
+public sealed class SoundLibrary
+{
+    public const string Pop = "pop";
+    public const string Drop = "drop";
+    public const string Complete = "complete";
+    public const string Fail = "fail";
+    public const string Click = "click";
+    public const string Music = "music";
+
+    private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal)
+    {
+        [Pop] = MakePop,
+        [Drop] = MakeDrop,
+        [Complete] = MakeComplete,
+        [Fail] = MakeFail,
+        [Click] = MakeClick,
+        [Music] = MakeMusic,
+    };
+
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+
+    public static IReadOnlyCollection<string> Names => Recipes.Keys;
+
+    /// <summary>The clip of that name, or null when there is no such recipe.</summary>
+    public AudioClip? Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_clips.TryGetValue(name, out var clip))
+            return clip;
+        if (!Recipes.TryGetValue(name, out var recipe))
+            return null;
+        clip = recipe();
+        _clips.Add(name, clip);
+        return clip;
+    }
+
+    // A short bright bubble: a sine gliding up an octave with a quick fall.
+    private static AudioClip MakePop() =>
+        Synth.ToClip(Pop, Synth.Envelope(Synth.Tone(520f, 0.12f, Waveform.Sine, 1f, 1040f), 0.004f, 0.08f, 0.2f, 0.03f), 0.6f);
+
+    // A low thump: a falling sine with a little noise for the impact.
+    private static AudioClip MakeDrop() =>
+        Synth.ToClip(Drop, Synth.Mix(
+            Synth.Envelope(Synth.Tone(150f, 0.2f, Waveform.Sine, 1f, 55f), 0.002f, 0.12f, 0.3f, 0.06f),
+            Synth.Envelope(Synth.Noise(0.05f, 0.3f, seed: 7), 0.001f, 0.04f, 0f)), 0.7f);
+
+    // A rising major arpeggio on a soft triangle, the last note ringing.
+    private static AudioClip MakeComplete() =>
+        Synth.ToClip(Complete, Synth.Concat(
+            Note(523.25f, 0.12f, Waveform.Triangle),
+            Note(659.25f, 0.12f, Waveform.Triangle),
+            Note(783.99f, 0.12f, Waveform.Triangle),
+            Synth.Envelope(Synth.Tone(1046.5f, 0.5f, Waveform.Triangle), 0.005f, 0.15f, 0.5f, 0.3f)), 0.5f);
+
+    // Two falling square notes, the second a semitone lower and bending down.
+    private static AudioClip MakeFail() =>
+        Synth.ToClip(Fail, Synth.Concat(
+            Note(311.13f, 0.18f, Waveform.Square),
+            Synth.Envelope(Synth.Tone(293.66f, 0.4f, Waveform.Square, 1f, 261.63f), 0.005f, 0.1f, 0.6f, 0.2f)), 0.25f);
+
+    // A tick: a very short high square burst.
+    private static AudioClip MakeClick() =>
+        Synth.ToClip(Click, Synth.Envelope(Synth.Tone(1800f, 0.03f, Waveform.Square), 0.001f, 0.02f, 0f), 0.3f);
+
+    // Eight bars of a gentle tune over a bass line, two beats a bar at 100 beats per minute; it ends where it
+    // starts so it can be played end to end.
+    private static AudioClip MakeMusic()
+    {
+        const float Beat = 0.6f;
+        float[] melody = [392f, 440f, 493.88f, 440f, 392f, 329.63f, 349.23f, 392f, 440f, 392f, 349.23f, 329.63f, 293.66f, 329.63f, 349.23f, 392f];
+        float[] bass = [130.81f, 110f, 87.31f, 98f, 130.81f, 110f, 87.31f, 98f];
+        var tune = new float[melody.Length][];
+        for (var i = 0; i < melody.Length; i++)
+            tune[i] = Note(melody[i], Beat, Waveform.Triangle);
+        var line = new float[bass.Length][];
+        for (var i = 0; i < bass.Length; i++)
+            line[i] = Synth.Envelope(Synth.Tone(bass[i], Beat * 2f, Waveform.Sine, 0.7f), 0.02f, 0.4f, 0.6f, 0.2f);
+        return Synth.ToClip(Music, Synth.Mix(Synth.Concat(tune), Synth.Concat(line)), 0.3f);
+    }
+
+    private static float[] Note(float frequency, float seconds, Waveform waveform) =>
+        Synth.Envelope(Synth.Tone(frequency, seconds, waveform), 0.005f, seconds * 0.4f, 0.6f, seconds * 0.3f);
+}

@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+using Velorand.Engine.Core;
+
+namespace UI;
+
+/// <summary>
+/// The window manager of a scene: its interface bars and main windows, and the reasons for which the bars are
+/// held hidden. Before its first frame it becomes its world's current manager (<see cref="Of"/>), which is how
+/// windows find it; when destroyed it stops being current.
+/// </summary>
+public class UIManager : Component
+{
+    // One slot per world: the manager of the scene that is loaded there. Held weakly by the world, so a
+    // dropped world takes its slot with it.
+    private static readonly ConditionalWeakTable<World, StrongBox<UIManager?>> Current = [];
+
+    public UIBaseAnimated? BarBottom;
+    public UIBaseAnimated? BarTop;
+    public UIBaseAnimated? BarLeftSide;
+
+    // The main windows of later game screens; typed by their base until those windows exist.
+    public UIBaseAnimated? WindowTasks;
+    public UIBaseAnimated? windowItemDone;
+    public UIBaseAnimated? WindowDialog;
+    public UIBaseAnimated? WindowChallenge;
+    public UIBaseAnimated? WindowNoStars;
+
+    /// <summary>Why the bars are held hidden; a reason may be listed several times.</summary>
+    public readonly List<string> _barBlockers = [];
+
+    /// <summary>The live manager registered for <paramref name="world"/>, or null when its scene has none.</summary>
+    public static UIManager? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Current.TryGetValue(world, out var slot) && slot.Value is { IsAlive: true } manager ? manager : null;
+    }
+
+    /// <summary>Hides the bars animated, except the kept ones; a given reason holds them hidden until a matching <see cref="ShowBars"/>.</summary>
+    public void HideBars(string? blocker = null, bool keepTop = false, bool keepBottom = false, bool keepSide = false)
+    {
+        if (!string.IsNullOrEmpty(blocker))
+            _barBlockers.Add(blocker);
+        if (!keepBottom)
+            BarBottom?.HideAnimated();
+        if (!keepTop)
+            BarTop?.HideAnimated();
+        if (!keepSide)
+            BarLeftSide?.HideAnimated();
+    }
+
+    /// <summary>Removes one occurrence of the reason; once no reason is left, shows the bars animated.</summary>
+    public void ShowBars(string? blocker = null)
+    {
+        if (!string.IsNullOrEmpty(blocker))
+            _barBlockers.Remove(blocker);
+        if (_barBlockers.Count > 0)
+            return;
+        BarBottom?.ShowAnimated();
+        BarTop?.ShowAnimated();
+        BarLeftSide?.ShowAnimated();
+        // When a bar is still not in the active hierarchy after showing (a parent of it is off), the bottom and top bars fly their elements in.
+        if (IsInactive(BarBottom) || IsInactive(BarTop) || IsInactive(BarLeftSide))
+        {
+            BarBottom?.GameObject.GetComponent<UIElementsAnimation>()?.PlayAnimation();
+            BarTop?.GameObject.GetComponent<UIElementsAnimation>()?.PlayAnimation();
+        }
+    }
+
+    protected override void Start() => Current.AddOrUpdate(World, new StrongBox<UIManager?>(this));
+
+    protected override void OnDestroy()
+    {
+        if (Current.TryGetValue(World, out var slot) && slot.Value == this)
+            slot.Value = null;
+    }
+
+    private static bool IsInactive(UIBaseAnimated? bar) => bar is not null && !bar.IsRootActiveInHierarchy;
+}
