@@ -6,7 +6,7 @@ using Velorand.Engine.Timing;
 using Velorand.Engine.UI;
 
 /// <summary>
-/// The level screen's top bar: the level's number ("Level N", from its global order), the moves so far and
+/// The level screen's bottom bar: the level's number ("Level N", from its global order), the moves so far and
 /// a button back to the map. When the level is completed the bar says so and, after
 /// <see cref="ReturnDelay"/> seconds, the game goes back to the map.
 /// </summary>
@@ -29,7 +29,9 @@ public class LevelHud : Component
         var canvas = world.CreateObject("Level HUD").AddComponent<Canvas>();
         canvas.GameObject.AddComponent<UIRect>().Stretch();
 
-        var bar = Rect(world, "Bar", canvas.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 16), new Vector2(-32, 88));
+        // Along the bottom edge; the top of the screen belongs to the objectives.
+        var bar = Rect(world, "Bar", canvas.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -16), new Vector2(-32, 88));
+        bar.Pivot = new Vector2(0.5f, 1f);
         var barImage = bar.GameObject.AddComponent<UIImage>();
         barImage.Color = new Color(0, 0, 0, 130);
         barImage.CornerRadius = 16;
