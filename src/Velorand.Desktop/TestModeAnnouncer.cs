@@ -9,8 +9,8 @@ namespace Velorand.Desktop;
 
 /// <summary>
 /// In test mode, tells end-to-end tests what they need to aim real pointer events and to wait on the game:
-/// "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level
-/// "TARGET map x y" for the bar's map button and, once the board has settled, "TARGET tile x y sx sy" for
+/// "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
+/// once the board has settled, "TARGET tile x y sx sy" for
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
 /// "LEVEL COMPLETE tiles" when the level is won and "LEVEL STUCK" when the board can no longer be advanced.
 /// Points are in window pixels.
@@ -41,8 +41,6 @@ public sealed class TestModeAnnouncer : Component
 
         if (World.AllComponents.OfType<Level>().FirstOrDefault() is not { } level)
             yield break;
-        foreach (var button in World.AllComponents.OfType<UIButton>().Where(static b => b.GameObject.Name == "Map Button"))
-            Target("map", button.GameObject);
         level.onComplete += tiles => World.Log.Info("LEVEL COMPLETE " + tiles.ToString(CultureInfo.InvariantCulture));
         level.onStuck += _ => World.Log.Info("LEVEL STUCK");
         yield return new WaitForSeconds(BoardSettleSeconds);

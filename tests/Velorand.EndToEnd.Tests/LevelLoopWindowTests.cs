@@ -17,7 +17,7 @@ public sealed class LevelLoopWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_work, recursive: true);
 
     [Fact]
-    public void The_first_level_is_chosen_in_the_list_cleared_with_two_drags_and_the_list_comes_back()
+    public void The_first_level_is_chosen_in_the_list_won_with_two_drags_and_the_list_comes_back_with_the_next_level_open()
     {
         using var display = VirtualDisplay.Start();
         if (display.SkipReason is not null)
@@ -33,7 +33,6 @@ public sealed class LevelLoopWindowTests : IDisposable
 
         Click(window, level1);
         game.WaitForLine("^SCENE Scene_Level$", Timeout);
-        var map = Point(game.WaitForLine(@"^TARGET map (\d+) (\d+)$", Timeout));
         var targets = new Dictionary<string, (int X, int Y)>();
         while (true)
         {
@@ -44,32 +43,26 @@ public sealed class LevelLoopWindowTests : IDisposable
                 (int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture));
         }
         Assert.Equal(6, targets.Keys.Count(k => k.StartsWith("tile", StringComparison.Ordinal)));
-        var board = Screenshot(window, "board.png");
-        var emptyGround = AverageAround(board, targets["ground 2 0"]);
 
         // The red at (2, 2) down to (2, 0) joins the two reds of row 0; the blue at (3, 3) left to (2, 3) joins the two blues.
         // Frame counts arrive every 30 frames, so a wait of n frames lasts at least n - 30 of them.
         Drag(window, targets["tile 2 2"], targets["ground 2 0"]);
         game.WaitFrames(60, Timeout);
         Drag(window, targets["tile 3 3"], targets["ground 2 3"]);
-        // The slide, the matches and the breaking pieces (two seconds) are over.
-        game.WaitFrames(120, Timeout);
 
-        var cleared = Screenshot(window, "cleared.png");
-        foreach (var tile in targets.Keys.Where(k => k.StartsWith("tile", StringComparison.Ordinal)))
-        {
-            var cell = targets["ground" + tile[4..]];
-            Assert.True(Distance(emptyGround, AverageAround(cleared, cell)) < 40,
-                $"The {tile} still shows {AverageAround(cleared, cell)} where the board is {emptyGround}.\n{game.Output}");
-        }
-
-        Click(window, map);
+        // The win is reported with no destroyable tile left, and the game comes back to the list by itself with the first level perfect.
+        game.WaitForLine("^LEVEL COMPLETE 0$", Timeout);
         game.WaitForLine("^SCENE Scene_Map$", Timeout);
         var again = Point(game.WaitForLine(@"^TARGET level 1 (\d+) (\d+)$", Timeout));
-        game.WaitFrames(5, Timeout);
+        var level2 = Point(game.WaitForLine(@"^TARGET level 2 (\d+) (\d+)$", Timeout));
+        game.WaitFrames(40, Timeout);
         var list = Screenshot(window, "list.png");
         Assert.Equal(level1, again);
-        Assert.True(Distance(AverageAround(list, again), AverageAround(board, again)) > 60, "The level list did not come back.");
+        // Perfect rows are gold, open rows blue, locked rows grey.
+        var perfect = AverageAround(list, (again.X + 60, again.Y + 30));
+        var open = AverageAround(list, (level2.X + 60, level2.Y + 30));
+        Assert.True(perfect.R > 150 && perfect.B < 100, $"Level 1 is not shown perfect: {perfect}.\n{game.Output}");
+        Assert.True(open.B > 150 && open.R < 120, $"Level 2 is not shown open: {open}.\n{game.Output}");
     }
 
     private static (int X, int Y) Point(Match m) =>
@@ -92,9 +85,6 @@ public sealed class LevelLoopWindowTests : IDisposable
         args.AddRange(["sleep", "0.1", "mouseup", "1"]);
         Tools.Run("xdotool", [.. args]);
     }
-
-    private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) =>
-        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     private StbImageSharp.ImageResult Screenshot(string window, string name)
     {

@@ -6,8 +6,8 @@ using Velorand.Engine.Timing;
 using Velorand.Engine.UI;
 
 /// <summary>
-/// The level screen's bottom bar: the level's number ("Level N", from its global order), the moves so far and
-/// a button back to the map. When the level is completed the bar says so and, after
+/// The level screen's bottom bar: a button back to the map and a line for the result (the level's number and
+/// moves are on the objectives bar at the top). When the level is completed the bar says so and, after
 /// <see cref="ReturnDelay"/> seconds, the game goes back to the map.
 /// </summary>
 public class LevelHud : Component
@@ -16,10 +16,7 @@ public class LevelHud : Component
     public const float ReturnDelay = 2.5f;
 
     public Level Level = null!;
-    public UILabel LevelText = null!;
-    public UILabel MovesText = null!;
-
-    private int _shownMoves = -1;
+    public UILabel ResultText = null!;
 
     /// <summary>Adds the bar to a level scene being built.</summary>
     public static LevelHud Build(World world, Level level)
@@ -35,11 +32,9 @@ public class LevelHud : Component
         var barImage = bar.GameObject.AddComponent<UIImage>();
         barImage.Color = new Color(0, 0, 0, 130);
         barImage.CornerRadius = 16;
-        var levelText = Rect(world, "Level", bar.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 6), new Vector2(0, 44)).GameObject.AddComponent<UILabel>();
-        levelText.FontSize = 34;
-        var movesText = Rect(world, "Moves", bar.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 52), new Vector2(0, 28)).GameObject.AddComponent<UILabel>();
-        movesText.FontSize = 22;
-        movesText.Color = Color.FromHex("#FFE08A");
+        var resultText = Rect(world, "Result", bar.Transform, new Vector2(0, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
+        resultText.FontSize = 34;
+        resultText.Color = Color.FromHex("#FFE08A");
 
         var back = Rect(world, "Map Button", bar.Transform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(70, 14), new Vector2(112, 60));
         var backImage = back.GameObject.AddComponent<UIImage>();
@@ -54,24 +49,11 @@ public class LevelHud : Component
 
         var hud = canvas.GameObject.AddComponent<LevelHud>();
         hud.Level = level;
-        hud.LevelText = levelText;
-        hud.MovesText = movesText;
+        hud.ResultText = resultText;
         return hud;
     }
 
-    protected override void Start()
-    {
-        LevelText.Text = Level.Definition is { } definition ? "Level " + (definition.GlobalOrder + 1) : "Level";
-        Level.onComplete += OnComplete;
-    }
-
-    protected override void Update()
-    {
-        if (Level.Moves == _shownMoves)
-            return;
-        _shownMoves = Level.Moves;
-        MovesText.Text = "Moves: " + _shownMoves;
-    }
+    protected override void Start() => Level.onComplete += OnComplete;
 
     protected override void OnDestroy()
     {
@@ -82,7 +64,7 @@ public class LevelHud : Component
     // Until the level-complete window exists, the bar announces the win and leads back to the map itself.
     private void OnComplete(int tilesLeft)
     {
-        LevelText.Text = tilesLeft == 0 ? "Perfect!" : "Level complete!";
+        ResultText.Text = tilesLeft == 0 ? "Perfect!" : "Level complete!";
         StartCoroutine(ReturnToMap());
     }
 

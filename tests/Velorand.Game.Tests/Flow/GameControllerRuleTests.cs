@@ -147,7 +147,7 @@ public sealed class GameControllerRuleTests
         game.Host.FailOnErrors = false;
         game.SaveData.MaxLevelGlobalOrder = game.Chapters.LevelCount;
         game.Flow.PlayNextLevel();
-        Assert.Contains(game.Host.Messages, m => m.Message == "No level found for global order 3");
+        Assert.Contains(game.Host.Messages, m => m.Message == "No level found for global order " + game.Chapters.LevelCount);
         Assert.False(game.Loading.IsLoading);
     }
 

@@ -8,7 +8,7 @@ public sealed class LevelLoopTests
         using var game = new GameWorld();
         Assert.Equal(
             [LevelSelectState.Unlocked, LevelSelectState.Locked, LevelSelectState.Locked],
-            game.Rows.Select(r => r.State));
+            game.Rows.Take(3).Select(r => r.State));
         var finished = new List<int>();
         game.Core.GetExtension<EventManager>().OnLevelFinished += finished.Add;
 
@@ -26,18 +26,14 @@ public sealed class LevelLoopTests
         Assert.True(game.Flow.IsScene(GameController.GameScene.LEVEL));
         Assert.True(game.Flow.IsFirstAttempt);
         var hud = game.World.AllComponents.OfType<LevelHud>().Single();
-        Assert.Equal("Level 1", hud.LevelText.Text);
 
         game.Drag(level, 2, 2, 2, 0);
         game.Drag(level, 3, 3, 2, 3);
-        Assert.Equal("Moves: 2", hud.MovesText.Text);
+        Assert.Equal(2, level.Moves);
         Assert.Equal(0, level.CountDestroyableTiles());
-        // The level's objectives are not built yet, so the win is declared here, once the board is cleared.
-        level.Complete();
-        game.Host.Step();
 
         Assert.Equal([0], finished);
-        Assert.Equal("Perfect!", hud.LevelText.Text);
+        Assert.Equal("Perfect!", hud.ResultText.Text);
         Assert.Single(game.World.AllComponents.OfType<CompleteEffect>(), e => e.GameObject.Name == "Perfect complete");
         game.WaitForScene(game.Definitions.main_scene);
         Assert.False(level.IsAlive);
@@ -45,7 +41,7 @@ public sealed class LevelLoopTests
         Assert.True(game.Flow.IsScene(GameController.GameScene.MAP));
         Assert.Equal(
             [LevelSelectState.Perfect, LevelSelectState.Unlocked, LevelSelectState.Locked],
-            game.Rows.Select(r => r.State));
+            game.Rows.Take(3).Select(r => r.State));
         Assert.Equal((0, 1), (game.SaveData.LastLevelGlobalOrder, game.SaveData.MaxLevelGlobalOrder));
     }
 
@@ -87,7 +83,7 @@ public sealed class LevelLoopTests
             }
 
             using var next = new GameWorld(folder);
-            Assert.Equal([LevelSelectState.Completed, LevelSelectState.Unlocked, LevelSelectState.Locked], next.Rows.Select(r => r.State));
+            Assert.Equal([LevelSelectState.Completed, LevelSelectState.Unlocked, LevelSelectState.Locked], next.Rows.Take(3).Select(r => r.State));
             Assert.Equal(1, next.SaveData.MaxLevelGlobalOrder);
         }
         finally
