@@ -22,18 +22,22 @@ public class GroundTile : Component
         gthe = GameObject.GetComponentInChildren<GroundTileHighlightEffect>(includeInactive: true);
     }
 
-    public void Highlight()
-    {
-        gthe ??= GameObject.GetComponentInChildren<GroundTileHighlightEffect>(includeInactive: true);
-        gthe?.Effect.SetActive(true);
-    }
+    public void Highlight() => HighlightEffect()?.Effect.SetActive(true);
 
     public void Unhighlight()
     {
-        if (gthe is not null)
-            gthe.Effect.SetActive(false);
+        if (HighlightEffect() is { } effect)
+            effect.Effect.SetActive(false);
         else if (childRenderer is not null)
             childRenderer.Color = originalColor;
+    }
+
+    // The rebuild replaces a cell's ground piece after the cell has started, so an effect found then may be gone.
+    private GroundTileHighlightEffect? HighlightEffect()
+    {
+        if (gthe is not { IsAlive: true })
+            gthe = GameObject.GetComponentInChildren<GroundTileHighlightEffect>(includeInactive: true);
+        return gthe;
     }
 
     /// <summary>True for a hole: no active direct child with an enabled collider (pieces being removed do not count).</summary>
@@ -67,7 +71,8 @@ public class GroundTileHighlightEffect : Component
 {
     public GameObject? effect;
 
-    public GameObject Effect => effect ?? GameObject;
+    /// <summary>The highlight object: <see cref="effect"/>, or else the first child (templates cannot link objects).</summary>
+    public GameObject Effect => effect ?? (Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : GameObject);
 
     protected override void Start() => Effect.SetActive(false);
 }

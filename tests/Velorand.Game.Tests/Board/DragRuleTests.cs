@@ -47,4 +47,24 @@ public sealed class DragRuleTests
 
         Assert.Equal(new Vector2Int(2, 1), tile.dragTo);
     }
+
+    [Fact]
+    public void The_cells_on_the_drag_path_light_up_while_the_pointer_is_held_and_go_dark_on_release()
+    {
+        using var board = new BoardWorld(["..R..", ".....", ".....", "....."]);
+        bool Lit(int x, int y) => board.Grid.GetGroundTile(x, y)!.gthe is { IsAlive: true } effect && effect.Effect.ActiveInHierarchy;
+        var from = board.Host.ScreenPointOf(board.TileAt(2, 0).GameObject);
+        var to = board.Host.ScreenPointOf(board.Grid.GetGroundTile(2, 3)!.GameObject);
+
+        board.Host.MouseDown(from);
+        board.Host.Step();
+        board.Host.MouseMove(to);
+        board.Host.Step(3);
+        Assert.All(new[] { 0, 1, 2, 3 }, y => Assert.True(Lit(2, y), $"cell (2, {y}) is dark"));
+        Assert.False(Lit(1, 1));
+
+        board.Host.MouseUp(to);
+        board.Host.Step(2);
+        Assert.All(new[] { 0, 1, 2, 3 }, y => Assert.False(Lit(2, y)));
+    }
 }
