@@ -35,6 +35,10 @@ public class Core : Component
 
     public static DefinitionsManager DefinitionsManager => Running.GetExtension<DefinitionsManager>();
 
+    public static HeartsRefill HeartsRefill => Running.GetExtension<HeartsRefill>();
+
+    public static UnlimitedHeartsManager UnlimitedHeartsManager => Running.GetExtension<UnlimitedHeartsManager>();
+
     /// <summary>The player's inventory: the player service's own extension.</summary>
     public static PlayerExtension.Inventory Inventory => Running.GetExtension<Player>().GetExtension<PlayerExtension.Inventory>();
 
