@@ -1,6 +1,222 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Solver;
+using Spectre.Console;
+
 namespace Velorand.Analyze;
 
+/// <summary>Level analysis for level designers: solve, check, print and win over serialised boards.</summary>
 internal static class Program
 {
-    private static int Main() => 0;
+    public const int Ok = 0;
+    public const int NotFound = 1;
+    public const int BadInput = 2;
+
+    public static int Main(string[] args) => Run(args, System.Console.Out, System.Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = BuildCommands(output, error);
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            error.WriteLine(parse.Errors[0].Message);
+            return BadInput;
+        }
+
+        try
+        {
+            return parse.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        }
+        catch (BadInputException e)
+        {
+            error.WriteLine(e.Message);
+            return BadInput;
+        }
+    }
+
+    private static RootCommand BuildCommands(TextWriter output, TextWriter error)
+    {
+        var root = new RootCommand("Velorand level analysis: follows the lines of play of a board.");
+        root.Subcommands.Add(SolveCommand(output, error));
+        root.Subcommands.Add(CheckCommand(output));
+        root.Subcommands.Add(PrintCommand(output));
+        root.Subcommands.Add(WinCommand(output));
+        return root;
+    }
+
+    private static Argument<string> OneFile() => new("GRID_FILE") { Description = "a file holding one serialised grid" };
+
+    private static Command SolveCommand(TextWriter output, TextWriter error)
+    {
+        var files = new Argument<string[]>("GRID_FILE") { Description = "files each holding one serialised grid", Arity = ArgumentArity.OneOrMore };
+        var maxTurns = new Option<int>("--max-turns") { Description = "turn limit", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxTurns };
+        var maxSeconds = new Option<int>("--max-seconds") { Description = "time limit per level", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxSeconds };
+        var maxSolutions = new Option<int>("--max-solutions") { Description = "limit on the lines reported", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxSolutions };
+        var threads = new Option<int>("--threads") { Description = "worker threads, 0 for one per processor", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxThreads };
+        var noLimits = new Option<bool>("--no-limits") { Description = "run until every line is finished" };
+        var csv = new Option<string?>("--csv") { Description = "write one row per line of play to FILE (with several levels: FILE's name plus the level name)", HelpName = "FILE" };
+        var summary = new Option<string?>("--summary") { Description = "append one line per level to FILE", HelpName = "FILE" };
+        var command = new Command("solve", "Follow every line of play breadth-first and summarise the lines.")
+        {
+            files, maxTurns, maxSeconds, maxSolutions, threads, noLimits, csv, summary,
+        };
+        command.SetAction(parse =>
+        {
+            var levels = parse.GetValue(files)!.Select(LevelInput.Load).ToList();
+            var table = new Table().AddColumns("Level", "Lines", "Won", "Fewest moves to win", "States", "Time", "Complete");
+            foreach (var level in levels)
+            {
+                var (result, solver) = SolveLevel(level, output, error, parse.GetValue(noLimits), parse.GetValue(threads), parse.GetValue(maxSeconds), parse.GetValue(maxTurns), parse.GetValue(maxSolutions));
+                var csvPath = parse.GetValue(csv);
+                if (csvPath != null)
+                {
+                    CsvOutput.SaveToCsv(result, levels.Count == 1 ? csvPath : PerLevelPath(csvPath, level.Name));
+                }
+
+                var summaryPath = parse.GetValue(summary);
+                if (summaryPath != null)
+                {
+                    CsvOutput.SaveToCsvOneLine(level.Name, result, summaryPath);
+                }
+
+                var won = result.SolutionStatistics.Where(s => s.AllObjectivesCompleted).ToList();
+                table.AddRow(
+                    Markup.Escape(level.Name),
+                    result.SolutionStatistics.Count.ToString(CultureInfo.InvariantCulture),
+                    won.Count.ToString(CultureInfo.InvariantCulture),
+                    won.Count == 0 ? "-" : won.Min(s => s.Moves).ToString(CultureInfo.InvariantCulture),
+                    solver.States.ToString(CultureInfo.InvariantCulture),
+                    $"{result.CalculationDuration.TotalSeconds:0.000} s",
+                    solver.HitLimit ? "no, stopped by a limit" : "yes");
+            }
+
+            ConsoleFor(output).Write(table);
+            return Ok;
+        });
+        return command;
+    }
+
+    private static string PerLevelPath(string path, string levelName)
+    {
+        var folder = Path.GetDirectoryName(path) ?? "";
+        return Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path)}.{levelName}{Path.GetExtension(path)}");
+    }
+
+    private static (Output Output, global::Solver.Solver Solver) SolveLevel(Level level, TextWriter output, TextWriter error, bool noLimits, int threads, int maxSeconds, int maxTurns, int maxSolutions)
+    {
+        SolverLog.Sink = message => error.WriteLine($"{level.Name}: {message}");
+        try
+        {
+            var interactive = ReferenceEquals(output, System.Console.Out) && !System.Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
+            if (!interactive)
+            {
+                var plain = new global::Solver.Solver(!noLimits, threads, maxSeconds, maxTurns, maxSolutions)
+                {
+                    Progress = p => error.WriteLine($"{level.Name}: {Describe(p)}"),
+                };
+                return (plain.Solve(level.Name, level.Grid), plain);
+            }
+
+            (Output, global::Solver.Solver) result = default;
+            AnsiConsole.Progress()
+                .Columns(new TaskDescriptionColumn { Alignment = Justify.Left }, new ProgressBarColumn(), new ElapsedTimeColumn())
+                .Start(context =>
+                {
+                    var task = context.AddTask(Markup.Escape(level.Name), maxValue: noLimits ? 1 : maxTurns);
+                    var solver = new global::Solver.Solver(!noLimits, threads, maxSeconds, maxTurns, maxSolutions)
+                    {
+                        Progress = p =>
+                        {
+                            task.Description = Markup.Escape($"{level.Name}: {Describe(p)}");
+                            task.Value = noLimits ? 0 : p.Turn;
+                        },
+                    };
+                    result = (solver.Solve(level.Name, level.Grid), solver);
+                    task.Value = task.MaxValue;
+                });
+            return result;
+        }
+        finally
+        {
+            SolverLog.Sink = null;
+        }
+    }
+
+    private static string Describe(SolverProgress p)
+    {
+        var rate = p.Elapsed.TotalSeconds > 0 ? p.States / p.Elapsed.TotalSeconds : 0;
+        return string.Format(CultureInfo.InvariantCulture, "turn {0}, open lines {1}, states {2}, {3:0} states/s", p.Turn, p.OpenLines, p.States, rate);
+    }
+
+    private static Command CheckCommand(TextWriter output)
+    {
+        var file = OneFile();
+        var maxTurns = new Option<int>("--max-turns") { Description = "turn limit of the check", DefaultValueFactory = _ => 20 };
+        var maxSeconds = new Option<float>("--max-seconds") { Description = "time limit of the check", DefaultValueFactory = _ => 600f };
+        var command = new Command("check", "Tell whether the board can still be advanced (the in-game fail-state check).") { file, maxTurns, maxSeconds };
+        command.SetAction(parse =>
+        {
+            var level = LevelInput.Load(parse.GetValue(file)!);
+            var check = new SolverFailStateCheck(parse.GetValue(maxTurns));
+            var stopwatch = Stopwatch.StartNew();
+            check.CanAdvance(level.Grid, parse.GetValue(maxSeconds));
+            check.Wait(Timeout.InfiniteTimeSpan);
+            output.WriteLine(check.AdvanceOption.ToString());
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "time: {0:0.000} s", stopwatch.Elapsed.TotalSeconds));
+            return Ok;
+        });
+        return command;
+    }
+
+    private static Command PrintCommand(TextWriter output)
+    {
+        var file = OneFile();
+        var command = new Command("print", "Print the board and its flood map.") { file };
+        command.SetAction(parse =>
+        {
+            var grid = LevelInput.Load(parse.GetValue(file)!).Grid;
+            grid.CommonData = new CommonData(grid);
+            GridFlood.CalculateFlood(grid, GridSearch.SearchForDraggableVisibleTiles(grid));
+            output.Write(grid.GridToString());
+            output.Write(grid.FloodToString());
+            return Ok;
+        });
+        return command;
+    }
+
+    private static Command WinCommand(TextWriter output)
+    {
+        var file = OneFile();
+        var maxTurns = new Option<int>("--max-turns") { Description = "longest line searched", DefaultValueFactory = _ => WinSearch.DefaultMaxTurns };
+        var maxSeconds = new Option<int>("--max-seconds") { Description = "time limit", DefaultValueFactory = _ => WinSearch.DefaultMaxSeconds };
+        var maxStates = new Option<long>("--max-states") { Description = "limit on the boards kept", DefaultValueFactory = _ => WinSearch.DefaultMaxStates };
+        var command = new Command("win", "Find one winning line with the fewest turns.") { file, maxTurns, maxSeconds, maxStates };
+        command.SetAction(parse =>
+        {
+            var level = LevelInput.Load(parse.GetValue(file)!);
+            var result = new WinSearch(parse.GetValue(maxTurns), parse.GetValue(maxSeconds), parse.GetValue(maxStates)).Find(level.Grid);
+            if (result.Outcome != WinOutcome.Found)
+            {
+                output.WriteLine("no winning line within the limits");
+                output.WriteLine(result.Outcome == WinOutcome.NoWinningLine
+                    ? string.Format(CultureInfo.InvariantCulture, "every reachable board was searched ({0} boards): the level cannot be won", result.States)
+                    : string.Format(CultureInfo.InvariantCulture, "stopped by a limit after {0} boards, {1:0.000} s", result.States, result.Duration.TotalSeconds));
+                return NotFound;
+            }
+
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "winning line of {0} turns, the fewest possible ({1} boards searched, {2:0.000} s)", result.Turns.Count, result.States, result.Duration.TotalSeconds));
+            for (var i = 0; i < result.Turns.Count; i++)
+            {
+                output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}. {1}", i + 1, result.Turns[i]));
+            }
+
+            return Ok;
+        });
+        return command;
+    }
+
+    private static IAnsiConsole ConsoleFor(TextWriter output) =>
+        ReferenceEquals(output, System.Console.Out) ? AnsiConsole.Console : AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(output), Ansi = AnsiSupport.No, Interactive = InteractionSupport.No });
 }

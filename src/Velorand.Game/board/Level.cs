@@ -19,6 +19,9 @@ public class Level : Component
     /// <summary>Tutorial overlay shown when the level starts; optional.</summary>
     public GameObject? showUIOnStart;
 
+    /// <summary>The level's objectives; the level is won when all of them are completed together.</summary>
+    public List<ObjectiveBase> levelObjectives = [];
+
     /// <summary>Raised once when the level is completed, with the number of destroyable tiles left.</summary>
     public LevelEvent? onComplete;
 
@@ -33,6 +36,9 @@ public class Level : Component
     /// heart and makes this the current level. Subscribe after the scene has loaded and before its first frame.
     /// </summary>
     public Action<Level>? onLevelStart;
+
+    /// <summary>The completion trigger, made when the level starts: it runs <see cref="Complete"/> once all objectives are met.</summary>
+    public OnObjectivesComplete? objectives;
 
     /// <summary>Tiles destroyed so far in this play.</summary>
     public int Score;
@@ -59,25 +65,45 @@ public class Level : Component
 
     protected override void Start()
     {
+        objectives = GameObject.AddComponent<OnObjectivesComplete>();
+        objectives.oneTime = true;
+        objectives.triggerActions = [Complete];
+        if (OnlyPerfect)
+        {
+            // A challenge: the authored objectives give way to destroying every destroyable tile.
+            levelObjectives.Clear();
+            var all = GameObject.AddComponent<ObjectiveDestroyCount>();
+            all.count = CountDestroyableTiles();
+            World.Log.Info(GameObject.GetComponentsInChildren<Tile>().Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            objectives.objectivesToComplete = [all];
+            levelObjectives.Add(all);
+        }
+        else
+        {
+            objectives.objectivesToComplete = levelObjectives;
+        }
         onLevelStart?.Invoke(this);
-        if (Core.Instance is { } core)
-            core.GetExtension<EventManager>().OnTileDestroyed += CountScoreOf;
+        var score = GameObject.AddComponent<OnAnyTileDestroy>();
+        score.triggerActions = [CountScore];
         if (showUIOnStart is not null)
             ShowTutorialUI(showUIOnStart);
         _startTime = Clock.GetUtcNow().UtcDateTime;
     }
 
-    protected override void OnDestroy()
+    /// <summary>
+    /// Makes the active objectives below <paramref name="holder"/> the level's objectives and the completion
+    /// trigger's list, and announces the change.
+    /// </summary>
+    public void UpdateObjectivesFrom(GameObject holder)
     {
-        if (Core.Instance is { } core && core.TryGetExtension<EventManager>(out var events))
-            events.OnTileDestroyed -= CountScoreOf;
-    }
-
-    // Every destroyed tile of this level's boards counts one point.
-    private void CountScoreOf(Tile tile)
-    {
-        if (tile.GameObject.GetComponentInParent<Level>(includeInactive: true) == this)
-            CountScore();
+        ArgumentNullException.ThrowIfNull(holder);
+        levelObjectives = holder.GetComponentsInChildren<ObjectiveBase>();
+        if (objectives is not null)
+        {
+            objectives.objectivesToComplete = levelObjectives;
+            objectives.Listen();
+        }
+        onObjectivesChange?.Invoke();
     }
 
     public void CountScore() => Score++;

@@ -38,6 +38,7 @@ public class LevelRecreator : Component
         grid.height = levelDefinition.Height;
         RecreateGroundTiles(grid);
         RecreateTiles(grid);
+        RecreateObjectives();
         grid.PrepareLevel();
         grid.FocusCameraHere();
         if (levelDefinition.ShowTutotialId > 0 && Tutorials is not null)
@@ -72,5 +73,30 @@ public class LevelRecreator : Component
             var tile = World.Templates.Instantiate(entry.prefabAsset, grid.layerObjects[entry.layer].Transform);
             grid.PositionTileInLayer(tile.Transform, entry.x, entry.y, entry.layer);
         }
+    }
+
+    // The definition's colour objectives, then the objectives that placed tiles carry themselves (a button
+    // that must be switched on, a tile that must be destroyed), in board order.
+    private void RecreateObjectives()
+    {
+        var level = this.level!;
+        level.levelObjectives.Clear();
+        if (objectivesParent is not null)
+        {
+            for (var i = objectivesParent.Transform.ChildCount - 1; i >= 0; i--)
+                World.Destroy(objectivesParent.Transform.GetChild(i).GameObject);
+        }
+        foreach (var entry in levelDefinition!.DestroyObjectives)
+        {
+            var made = entry.RecreateObjective(level);
+            made.Transform.SetParent((objectivesParent ?? level.GameObject).Transform);
+        }
+        foreach (var grid in level.GetTileGrids())
+        {
+            foreach (var layer in grid.layerObjects)
+                level.levelObjectives.AddRange(layer.GetComponentsInChildren<ObjectiveBase>(includeInactive: true));
+        }
+        // A rebuild after the level started: its completion trigger listens to the new objectives.
+        level.objectives?.Listen();
     }
 }

@@ -69,6 +69,7 @@ public static class LevelScene
         recreator.backgroundParent = background;
         recreator.Tutorials = tutorials;
         recreator.levelDefinition = definition;
+        ObjectivesHud.Build(world, level);
         return level;
     }
 }

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 /// <summary>One stack of the inventory: an item and how many of it the player holds. Used-up stacks stay with count 0.</summary>
 public class InventoryItemSlot
 {
-    /// <summary>The item; null when the save named an item whose definition no longer exists.</summary>
+    /// <summary>The item; null when the save named an item whose definition no longer exists. Content sets it by path.</summary>
     [JsonInclude]
     public InventoryItemDefinition? item;
 

@@ -10,31 +10,43 @@ namespace Velorand.Game.Tests.Board;
 /// <summary>
 /// A level scene built from a small map, with the real tile and ground templates, run on a headless host.
 /// Map rows are listed from y = 0 up; a letter is a tile of that colour on solid ground (R, G, B, Y, P, O),
-/// '.' empty ground, '#' ground that blocks dragging, 'o' a hole. Further layers are maps of letters and '.'.
+/// '.' empty ground, '#' ground that blocks dragging, 'o' a hole. Special tiles: 'f' frozen red, 'a' armoured
+/// blue, 'v' veiled green, 'x' bomb (orange), 'u' push (blue), 'l' pull (purple), 'd' drop (yellow),
+/// 'n' button, 'k' locked. Fill holes: 'h' takes red, 'j' takes blue. Further layers are maps of tiles and '.'.
 /// </summary>
 internal sealed class BoardWorld : IDisposable
 {
-    private static readonly Dictionary<char, string> Colours = new()
+    private static readonly Dictionary<char, string> Tiles = new()
     {
         ['R'] = "red", ['G'] = "green", ['B'] = "blue", ['Y'] = "yellow", ['P'] = "purple", ['O'] = "orange",
+        ['f'] = "frozen_red", ['a'] = "armored_blue", ['v'] = "veiled_green", ['x'] = "bomb_orange",
+        ['u'] = "push_blue", ['l'] = "pull_purple", ['d'] = "drop_yellow", ['n'] = "button", ['k'] = "locked",
     };
 
     private readonly CoreHost _core = new();
 
     public BoardWorld(params string[][] layers)
-        : this(TestContent.CreateLibrary(), layers)
+        : this(false, layers)
     {
     }
 
-    private BoardWorld(ContentLibrary content, string[][] layers)
-        : this(BuildDefinition(content, layers), content)
+    /// <summary>With <paramref name="withPlayer"/>, the run's Core also holds the player with an inventory (for locks and drops).</summary>
+    public BoardWorld(bool withPlayer, params string[][] layers)
+        : this(TestContent.CreateLibrary(), layers, withPlayer)
     {
     }
 
-    public BoardWorld(LevelDefinition definition, ContentLibrary? content = null)
+    private BoardWorld(ContentLibrary content, string[][] layers, bool withPlayer)
+        : this(BuildDefinition(content, layers), content, withPlayer)
+    {
+    }
+
+    public BoardWorld(LevelDefinition definition, ContentLibrary? content = null, bool withPlayer = false)
     {
         Content = content ?? TestContent.CreateLibrary();
         Definition = definition;
+        if (withPlayer)
+            CreateCoreWithPlayer();
         Level = LevelScene.Build(World, Content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), definition);
         // Past the ground and tile start animations.
         Host.StepSeconds(2f);
@@ -54,6 +66,9 @@ internal sealed class BoardWorld : IDisposable
     public TileGrid Grid { get; }
 
     public List<Tile> Destroyed { get; } = [];
+
+    /// <summary>The player's inventory; only with a player.</summary>
+    public PlayerExtension.Inventory Inventory => Core.Inventory;
 
     public Tile TileAt(int x, int y, int z = 0) => Grid.GetTile(z, x, y) ?? throw new InvalidOperationException($"No tile at ({x}, {y}, {z}).");
 
@@ -82,16 +97,35 @@ internal sealed class BoardWorld : IDisposable
                 for (var x = 0; x < width; x++)
                 {
                     var c = layers[z][y][x];
-                    if (Colours.TryGetValue(c, out var colour))
-                        tiles.Add(new LevelTileDefinition { prefabAsset = content.Load<ObjectTemplate>("Templates/Tiles/" + colour), layer = z, x = x, y = y });
+                    if (Tiles.TryGetValue(c, out var kind))
+                        tiles.Add(new LevelTileDefinition { prefabAsset = content.Load<ObjectTemplate>("Templates/Tiles/" + kind), layer = z, x = x, y = y });
                     if (z > 0)
                         continue;
-                    var piece = c switch { '#' => "blocked", 'o' => "hole", _ => "slab" };
+                    var piece = c switch { '#' => "blocked", 'o' => "hole", 'h' => "fill_red", 'j' => "fill_blue", _ => "slab" };
                     groundTiles.Add(new LevelTileDefinition { prefabAsset = content.Load<ObjectTemplate>("Templates/Ground/" + piece), x = x, y = y });
                 }
             }
         }
         return new LevelDefinition { Width = width, Height = height, Layers = layers.Length, Tiles = [.. tiles], GroundTiles = [.. groundTiles] };
+    }
+
+    // The Core that serves the run, made before the level scene's own one, which then steps aside: the board's
+    // services and the player with an inventory.
+    private void CreateCoreWithPlayer()
+    {
+        var root = World.CreateObject("Core");
+        root.SetActive(false);
+        root.AddComponent<Core>();
+        var services = World.CreateObject("Services", root.Transform);
+        services.AddComponent<EventManager>();
+        services.AddComponent<TimeManager>();
+        var input = World.CreateObject("Input", root.Transform);
+        input.AddComponent<TouchInputController>();
+        input.AddComponent<TileTouchHandler>();
+        var player = World.CreateObject("Player", root.Transform);
+        player.AddComponent<Player>();
+        player.AddComponent<PlayerExtension.Inventory>();
+        root.SetActive(true);
     }
 
     public void Dispose() => _core.Dispose();

@@ -1,0 +1,115 @@
+using Velorand.Analyze;
+
+namespace Velorand.Solver.Tests;
+
+[Collection(nameof(global::Solver.SolverLog))]
+public sealed class AnalyzeCliTests : IDisposable
+{
+    private const string Good = "5,3|0,2,5,False,False,0,True,True,False,False,False,1;4,2,5,False,False,0,True,True,False,False,False,1;2,0,5,False,False,0,True,True,False,False,False,1;"
+        + "|0,0,5,False;1,0,5,False;2,0,5,False;3,0,5,False;4,0,5,False;0,1,5,False;1,1,5,False;2,1,5,False;3,1,5,False;4,1,5,False;0,2,5,False;1,2,5,False;2,2,5,False;3,2,5,False;4,2,5,False;|1,3;";
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("analyze-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string File(string name, string text)
+    {
+        var path = Path.Combine(_folder, name);
+        System.IO.File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Program.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    public static TheoryData<string, string, string> BadInputs() => new()
+    {
+        { "empty", "", "empty text" },
+        { "truncated", "2,1|0,0,2,False,False,0,True", "expected 4 sections" },
+        { "short-tile", "2,1|0,0,2,False,False,0,True;|0,0,2,False;|", "has 7 fields, expected at least 11" },
+        { "not-a-number", "2,x|;|;|", "height is not an integer: \"x\"" },
+        { "not-a-bool", "2,1|0,0,2,Maybe,False,0,True,True,False,False,False,3;|0,0,2,False;|", "field Frozen is not True or False: \"Maybe\"" },
+        { "duplicate", "2,1|0,0,2,False,False,0,True,True,False,False,False,3;0,0,2,False,False,0,True,True,False,False,False,1;|0,0,2,False;|", "two tiles on cell [0:0]" },
+        { "colour", "2,1|0,0,2,False,False,0,True,True,False,False,False,8;|0,0,2,False;|", "has colour 8, expected 0 to 7" },
+        { "outside", "2,1|5,0,2,False,False,0,True,True,False,False,False,1;|0,0,2,False;|", "is outside the 2x1 board" },
+        { "objective", "2,1||0,0,2,False;|1;", "objective \"1\" has 1 fields" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void Bad_input_gives_one_line_naming_the_file_and_exit_code_2(string name, string text, string expected)
+    {
+        var path = File(name + ".grid", text);
+        foreach (var command in new[] { "solve", "check", "print", "win" })
+        {
+            var (code, _, err) = Run(command, path);
+            Assert.Equal(2, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith(path + ": ", line, StringComparison.Ordinal);
+            Assert.Contains(expected, line, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_missing_file_and_a_bad_option_are_bad_input_too()
+    {
+        var missing = Path.Combine(_folder, "missing.grid");
+        var (code, _, err) = Run("win", missing);
+        Assert.Equal((2, $"{missing}: file not found"), (code, err.Trim()));
+
+        var (optionCode, _, optionErr) = Run("solve", "--max-turns", "many", File("good.grid", Good));
+        Assert.Equal(2, optionCode);
+        Assert.Single(optionErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Win_prints_the_shortest_line_or_says_there_is_none()
+    {
+        var (code, output, _) = Run("win", File("good.grid", Good));
+        Assert.Equal(0, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("winning line of 2 turns, the fewest possible", lines[0], StringComparison.Ordinal);
+        Assert.Equal(3, lines.Length);
+
+        var (limited, limitedOut, _) = Run("win", "--max-turns", "1", File("good.grid", Good));
+        Assert.Equal(1, limited);
+        Assert.StartsWith("no winning line within the limits", limitedOut, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Solve_writes_the_csv_reports_and_a_table()
+    {
+        var grid = File("good.grid", Good);
+        var csv = Path.Combine(_folder, "lines.csv");
+        var summary = Path.Combine(_folder, "summary.csv");
+        var (code, output, _) = Run("solve", grid, "--csv", csv, "--summary", summary);
+        Assert.Equal(0, code);
+        Assert.Contains("good", output, StringComparison.Ordinal);
+        Assert.StartsWith("\"Id\",\"Moves\",\"Eliminating Moves\",\"Objectives Completed\",\"Completion %\",\"Colors Left\"\n\"0\",", System.IO.File.ReadAllText(csv), StringComparison.Ordinal);
+
+        Run("solve", grid, "--summary", summary);
+        var rows = System.IO.File.ReadAllText(summary).Split('\n');
+        Assert.Equal(3, rows.Length);
+        Assert.StartsWith("\"Level\",\"Duration\"", rows[0], StringComparison.Ordinal);
+        Assert.All(rows.Skip(1), r => Assert.StartsWith("\"good\",", r, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Check_and_print()
+    {
+        var grid = File("good.grid", Good);
+        var (code, output, _) = Run("check", grid);
+        Assert.Equal(0, code);
+        Assert.StartsWith("Possible\ntime: ", output, StringComparison.Ordinal);
+
+        var (printCode, printed, _) = Run("print", grid);
+        Assert.Equal(0, printCode);
+        Assert.Contains("Width: 5, Height: 3 \n 1 .  .  .  1\n", printed, StringComparison.Ordinal);
+        Assert.EndsWith("Flood\n0,0,0,0,0,\n0,0,0,0,0,\n0,0,0,0,0,\n", printed, StringComparison.Ordinal);
+    }
+}
