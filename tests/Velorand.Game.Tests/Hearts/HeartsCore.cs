@@ -10,7 +10,7 @@ namespace Velorand.Game.Tests.Hearts;
 /// </summary>
 internal sealed class HeartsCore
 {
-    public HeartsCore(World world, Action<HeartsDefinition>? configure = null)
+    public HeartsCore(World world, Action<HeartsDefinition>? configure = null, Action<GameObject>? moreServices = null)
     {
         world.Time.FixedDeltaTime = 1.5f;
         world.Time.MaximumDeltaTime = 2f;
@@ -38,6 +38,7 @@ internal sealed class HeartsCore
         Refill = Add<HeartsRefill>(root);
         Refill.HeartItemDefinition = Hearts;
         Unlimited = Add<UnlimitedHeartsManager>(root);
+        moreServices?.Invoke(root);
         root.SetActive(true);
     }
 
