@@ -39,6 +39,10 @@ public class Core : Component
 
     public static UnlimitedHeartsManager UnlimitedHeartsManager => Running.GetExtension<UnlimitedHeartsManager>();
 
+    public static GameController GameController => Running.GetExtension<GameController>();
+
+    public static SceneLoadingManager SceneLoadingManager => Running.GetExtension<SceneLoadingManager>();
+
     /// <summary>The player's inventory: the player service's own extension.</summary>
     public static PlayerExtension.Inventory Inventory => Running.GetExtension<Player>().GetExtension<PlayerExtension.Inventory>();
 
