@@ -5,21 +5,16 @@ public class LevelCompletePopup : UIBase
 {
     public bool PerfectCompletion;
 
-    private Level? _level;
+    private LevelCompletionHook? _completion;
 
     protected override void Start()
     {
         Hide();
-        _level = Core.GameController.Level;
-        if (_level is not null)
-            _level.onComplete += OnLevelComplete;
+        _completion = new LevelCompletionHook(OnLevelComplete);
+        _completion.Start();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_level is { IsAlive: true })
-            _level.onComplete -= OnLevelComplete;
-    }
+    protected override void OnDestroy() => _completion?.Stop();
 
     private void OnLevelComplete(int tilesLeft)
     {

@@ -3,21 +3,19 @@ using UI;
 /// <summary>The level's toolbar; it leaves when the level is won.</summary>
 public class UILevelToolbar : UIBaseAnimated
 {
-    private Level? _level;
+    private LevelCompletionHook? _completion;
 
     protected override void Start()
     {
         base.Start();
-        _level = Core.GameController.Level;
-        if (_level is not null)
-            _level.onComplete += OnLevelComplete;
+        _completion = new LevelCompletionHook(OnLevelComplete);
+        _completion.Start();
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_level is { IsAlive: true })
-            _level.onComplete -= OnLevelComplete;
+        _completion?.Stop();
     }
 
     private void OnLevelComplete(int tilesLeft) => HideAnimated();

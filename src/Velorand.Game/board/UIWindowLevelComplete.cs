@@ -34,22 +34,21 @@ public class UIWindowLevelComplete : UIBase
     private static readonly Vector2 TapHidden = new(0f, 200f);
     private const float TapShownY = -100f;
 
-    private Level? _level;
+    private LevelCompletionHook? _completion;
+    private Level? _completed;
     private bool _closing;
 
     protected override void Start()
     {
-        _level = Core.GameController.Level;
-        if (_level is not null)
-            _level.onComplete += OnLevelComplete;
+        _completion = new LevelCompletionHook(OnLevelComplete);
+        _completion.Start();
         CloseButton.onClick.AddListener(OnCloseClicked);
         Hide();
     }
 
     protected override void OnDestroy()
     {
-        if (_level is { IsAlive: true })
-            _level.onComplete -= OnLevelComplete;
+        _completion?.Stop();
         if (CloseButton is { IsAlive: true })
             CloseButton.onClick.RemoveListener(OnCloseClicked);
         if (TextWellDone is { GameObject.IsAlive: true })
@@ -58,6 +57,7 @@ public class UIWindowLevelComplete : UIBase
 
     private void OnLevelComplete(int tilesLeft)
     {
+        _completed = _completion!.Level;
         PopupSound?.Play();
         StartCoroutine(ShowReward());
     }
@@ -65,7 +65,7 @@ public class UIWindowLevelComplete : UIBase
     private IEnumerator ShowReward()
     {
         yield return new WaitForSeconds(1.5f);
-        var level = _level!;
+        var level = _completed!;
         CurrencyText.Text = LevelReward.Text(LevelReward.Coins(level.Score, level.OnlyPerfect, level.LastCompletion));
         CurrencyText.Transform.LocalScale = Vector3.Zero;
         TextWellDone.LocalRotation = ScreenTurn(50f);
@@ -89,10 +89,10 @@ public class UIWindowLevelComplete : UIBase
     /// <summary>Runs the closing sequence: pays the reward and returns to the map. A second click while it runs does nothing.</summary>
     public void OnCloseClicked()
     {
-        if (_closing || _level is null)
+        if (_closing || _completed is not { IsAlive: true } level)
             return;
         _closing = true;
-        StartCoroutine(Close(_level));
+        StartCoroutine(Close(level));
     }
 
     private IEnumerator Close(Level level)

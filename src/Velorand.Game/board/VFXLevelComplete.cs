@@ -11,24 +11,19 @@ public class VFXLevelComplete : Component
     /// <summary>The completion animation, activated when an ordinary level is won.</summary>
     public GameObject? Animator;
 
-    private Level? _level;
+    private LevelCompletionHook? _completion;
 
     protected override void Start()
     {
-        _level = Core.GameController.Level;
-        if (_level is not null)
-            _level.onComplete += OnLevelComplete;
+        _completion = new LevelCompletionHook(OnLevelComplete);
+        _completion.Start();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_level is { IsAlive: true })
-            _level.onComplete -= OnLevelComplete;
-    }
+    protected override void OnDestroy() => _completion?.Stop();
 
     private void OnLevelComplete(int tilesLeft)
     {
-        if (!_level!.OnlyPerfect)
+        if (_completion?.Level is not { OnlyPerfect: true })
         {
             Animator?.SetActive(true);
             return;
