@@ -54,6 +54,8 @@ public class UIWindowChallenge : UIBaseAnimated
             ChallengeActiveWrap?.SetActive(false);
             return;
         }
+        // A done part left on from an earlier showing would stand beside the active one.
+        ChallengeDone?.SetActive(false);
         ChallengeActiveWrap?.SetActive(true);
         var canPlay = hearts >= 1;
         if (!canPlay)

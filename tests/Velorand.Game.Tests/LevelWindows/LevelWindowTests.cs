@@ -320,4 +320,56 @@ public sealed class LevelWindowTests : IDisposable
         Assert.Same(_game.LevelAt(1), level.Definition);
         Assert.Equal(2, Count(_game.Definitions.Hearts));
     }
+
+    [Fact]
+    public void Leaving_through_the_exit_window_returns_to_the_map_without_a_further_heart()
+    {
+        var window = Window<UIWindowExit>((w, root) =>
+        {
+            w.ExitButton = Part<UIButton>(root, "Exit");
+            w.Body = Part<UIRect>(root, "Body").GameObject;
+        });
+        SetCount(_game.Definitions.Hearts, 5);
+        StartedLevel(10);
+        window.ShowAnimated();
+        _game.Host.StepSeconds(0.5f);
+
+        window.ExitButton!.Click();
+        _game.WaitForScene(_game.Definitions.main_scene);
+
+        Assert.True(_game.Flow.IsScene(GameController.GameScene.MAP));
+        Assert.Equal(4, Count(_game.Definitions.Hearts));
+    }
+
+    [Theory]
+    // challenge hearts, done today -> active part, play usable, no-battery part
+    [InlineData(2, false, true, true, false)]
+    [InlineData(0, false, true, false, true)]
+    [InlineData(2, true, false, true, false)]
+    public void The_challenge_window_offers_play_only_with_a_challenge_heart_while_today_is_not_done(int hearts, bool done, bool active, bool playable, bool noBattery)
+    {
+        SetCount(_game.Definitions.HeartsChallenge, hearts);
+        _game.SaveData.ChallengeDone = done;
+        var window = Window<UIWindowChallenge>((w, root) =>
+        {
+            w.ButtonPlay = Part<UIButton>(root, "Play");
+            w.TextNext = Part<UILabel>(root, "Next");
+            w.RegularWrap = Part<UIRect>(root, "Regular").GameObject;
+            w.NoBatteryWrap = Part<UIRect>(root, "No battery").GameObject;
+            w.ChallengeActiveWrap = Part<UIRect>(root, "Active").GameObject;
+            w.ChallengeDone = Part<UIRect>(root, "Done").GameObject;
+        });
+
+        window.ShowAnimated();
+        _game.Host.StepSeconds(0.5f);
+
+        Assert.Equal(active, window.ChallengeActiveWrap!.ActiveSelf);
+        Assert.Equal(!active, window.ChallengeDone!.ActiveSelf);
+        Assert.StartsWith("Next challenge in ", window.TextNext.Text, StringComparison.Ordinal);
+        if (!active)
+            return;
+        Assert.Equal(playable, window.ButtonPlay.Interactable);
+        Assert.Equal(noBattery, window.NoBatteryWrap!.ActiveSelf);
+        Assert.Equal(!noBattery, window.RegularWrap!.ActiveSelf);
+    }
 }
