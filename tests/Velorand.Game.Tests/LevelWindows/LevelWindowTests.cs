@@ -372,4 +372,41 @@ public sealed class LevelWindowTests : IDisposable
         Assert.Equal(noBattery, window.NoBatteryWrap!.ActiveSelf);
         Assert.Equal(!noBattery, window.RegularWrap!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_no_stars_window_stands_in_for_the_tasks_window_and_settles_its_play_button_when_hidden()
+    {
+        var tasks = Window<UIBaseAnimated>((_, _) => { });
+        var manager = _game.World.CreateObject("Window manager").AddComponent<UIManager>();
+        manager.WindowTasks = tasks;
+        tasks.ShowAnimated();
+        UIBaseAnimated Wrapper(GameObject root, string name)
+        {
+            var wrapper = Part<UIRect>(root, name).GameObject.AddComponent<UIBaseAnimated>();
+            wrapper.GameObject.SetActive(false);
+            return wrapper;
+        }
+        var window = Window<UIWindowNoStars>((w, root) =>
+        {
+            w.WrapperStars = Wrapper(root, "Stars");
+            w.WrapperChar = Wrapper(root, "Character");
+            w.WrapperPlay = Wrapper(root, "Play");
+            w.ButtonPlay = Part<UIRect>(root, "Play button").Transform;
+            w.WrapperSpeechBubble = Part<UIRect>(root, "Bubble").Transform;
+        });
+        _game.Host.StepSeconds(0.5f);
+
+        window.ShowAnimated();
+        _game.Host.StepSeconds(0.6f);
+        Assert.True(tasks.IsHidden());
+        Assert.True(window.WrapperPlay.IsShown());
+        Assert.Equal(Vector3.One, window.WrapperSpeechBubble.LocalScale);
+        Assert.True(window.ButtonPlay.LocalScale.X > 1f);
+
+        window.HideAnimated();
+        _game.Host.StepSeconds(0.6f);
+        Assert.True(tasks.IsShown());
+        Assert.True(window.WrapperPlay.IsHidden());
+        Assert.Equal(Vector3.One, window.ButtonPlay.LocalScale);
+    }
 }
