@@ -53,12 +53,13 @@ public sealed class ContentTests : IDisposable
 
         var core = Core.Instance!;
         Assert.Equal(
-            ["EngineSettings", "EventManager", "WindowEventManager", "TimeManager", "GameSave", "DefinitionsManager", "Player", "CoinsManager", "ChaptersManager",
+            ["EngineSettings", "EventManager", "WindowEventManager", "TimeManager", "GameSave", "DefinitionsManager", "Player", "CoinsManager", "HeartsRefill", "UnlimitedHeartsManager", "ChaptersManager",
                 "GameController", "SceneLoadingManager", "TouchInputController", "TileTouchHandler"],
             core.extensions.Keys);
         var definitions = core.GetExtension<DefinitionsManager>();
         Assert.Same(library.Load<InventoryItemDefinition>("Definitions/Items/coins"), definitions.Coins);
         Assert.Same(definitions.Coins, core.GetExtension<CoinsManager>().CoinItemDefinition);
+        Assert.Same(definitions.Hearts, core.GetExtension<HeartsRefill>().HeartItemDefinition);
         Assert.Equal(
             ["hearts", "hearts_challenge", "stars", "unlimited_hearts"],
             new[] { definitions.Hearts, definitions.HeartsChallenge, definitions.Stars, definitions.UnlimitedHearts }.Select(i => i.Name));

@@ -35,6 +35,10 @@ public class Core : Component
 
     public static DefinitionsManager DefinitionsManager => Running.GetExtension<DefinitionsManager>();
 
+    public static HeartsRefill HeartsRefill => Running.GetExtension<HeartsRefill>();
+
+    public static UnlimitedHeartsManager UnlimitedHeartsManager => Running.GetExtension<UnlimitedHeartsManager>();
+
     public static GameController GameController => Running.GetExtension<GameController>();
 
     public static SceneLoadingManager SceneLoadingManager => Running.GetExtension<SceneLoadingManager>();
