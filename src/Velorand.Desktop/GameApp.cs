@@ -2,6 +2,7 @@ using Audio;
 using Velorand.Engine.Core;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Raylib;
+using Velorand.Engine.Resources;
 
 namespace Velorand.Desktop;
 
@@ -36,16 +37,35 @@ public static class GameApp
             return 1;
         }
 
+        ContentLibrary content;
+        try
+        {
+            content = GameContent.CreateLibrary(GameContent.FindContentRoot(AppContext.BaseDirectory));
+        }
+        catch (DirectoryNotFoundException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+
         var world = new World();
         world.Time.TargetFrameRate = 30;
         world.Log.MessageLogged += options.TestMode ? WriteToConsoleForTests : WriteToConsole;
-
         var settingsFile = new SettingsFile(dataDir, world.Log.Warning);
         var settings = settingsFile.Load();
         world.Scenes.SceneLoaded += _ => ApplyVolumes(settings);
+        GameSetup.CreateCore(world, content, root =>
+        {
+            var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
+            save.DataFolder = dataDir;
+            save.Content = content;
+        });
+        GameSetup.RegisterScenes(world, content);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        if (options.TestMode)
+            TestModeAnnouncer.Attach(world);
 
-        var scene = options.Scene ?? DemoScene.Name;
+        var scene = options.Scene ?? Core.DefinitionsManager.main_scene;
         if (!world.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredScenes)}.");

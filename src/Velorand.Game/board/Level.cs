@@ -147,8 +147,8 @@ public class Level : Component
 
     public void Stuck() => onStuck?.Invoke(0);
 
-    /// <summary>Plays the level again from the start: the active scene is loaded anew.</summary>
-    public void RetryLevel() => World.Scenes.Load(World.Scenes.ActiveSceneName);
+    /// <summary>Plays the level again from the start: the active scene is loaded anew behind the loading screen.</summary>
+    public void RetryLevel() => Core.SceneLoadingManager.LoadScene(World.Scenes.ActiveSceneName);
 
     /// <summary>Shows a tutorial overlay whose children pop in one after another, 0.2 seconds apart.</summary>
     public void ShowTutorialUI(GameObject tutorial)

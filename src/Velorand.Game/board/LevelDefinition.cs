@@ -40,6 +40,9 @@ public class LevelDefinition : Definition
 
     public LevelTileDefinition[] GroundTiles { get; set; } = [];
 
+    /// <summary>The level's slot record in the save, created on first use; every progress flag of the level is read and written through it.</summary>
+    public LevelSlotSaveData GetLevelSave() => Core.GameSave.GetOrCreateLevelSlotSaveData(Chapter!, ChapterOrder);
+
     /// <summary>Whether the level belongs to a chapter.</summary>
     public bool InChapter() => Chapter is not null;
 

@@ -35,6 +35,10 @@ public class Core : Component
 
     public static DefinitionsManager DefinitionsManager => Running.GetExtension<DefinitionsManager>();
 
+    public static GameController GameController => Running.GetExtension<GameController>();
+
+    public static SceneLoadingManager SceneLoadingManager => Running.GetExtension<SceneLoadingManager>();
+
     /// <summary>The player's inventory: the player service's own extension.</summary>
     public static PlayerExtension.Inventory Inventory => Running.GetExtension<Player>().GetExtension<PlayerExtension.Inventory>();
 

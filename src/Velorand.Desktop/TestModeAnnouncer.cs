@@ -1,0 +1,72 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Velorand.Engine.Core;
+using Velorand.Engine.Timing;
+using Velorand.Engine.UI;
+
+namespace Velorand.Desktop;
+
+/// <summary>
+/// In test mode, tells end-to-end tests what they need to aim real pointer events and to wait on the game:
+/// "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
+/// once the board has settled, "TARGET tile x y sx sy" for
+/// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
+/// "LEVEL COMPLETE tiles" when the level is won and "LEVEL STUCK" when the board can no longer be advanced.
+/// Points are in window pixels.
+/// </summary>
+public sealed class TestModeAnnouncer : Component
+{
+    /// <summary>Seconds the board takes to drop in and settle after the level starts.</summary>
+    public const float BoardSettleSeconds = 2.5f;
+
+    public static void Attach(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.SceneLoaded += name =>
+        {
+            world.Log.Info("SCENE " + name);
+            world.CreateObject("Test Mode Announcer").AddComponent<TestModeAnnouncer>();
+        };
+    }
+
+    protected override void Start() => StartCoroutine(Announce());
+
+    private IEnumerator Announce()
+    {
+        // The interface is laid out during the first frame.
+        yield return null;
+        foreach (var row in World.AllComponents.OfType<LevelSelectButton>())
+            Target("level " + (row.Level.GlobalOrder + 1), row.GameObject);
+
+        if (World.AllComponents.OfType<Level>().FirstOrDefault() is not { } level)
+            yield break;
+        level.onComplete += tiles => World.Log.Info("LEVEL COMPLETE " + tiles.ToString(CultureInfo.InvariantCulture));
+        level.onStuck += _ => World.Log.Info("LEVEL STUCK");
+        yield return new WaitForSeconds(BoardSettleSeconds);
+        if (level.GetTileGrids() is not [var grid, ..])
+            yield break;
+        foreach (var layerTile in grid.layerObjects[0].Transform.Children)
+        {
+            if (layerTile.GameObject.GetComponent<Tile>() is { } tile)
+                Target($"tile {tile.gridPosition.x} {tile.gridPosition.y}", tile.GameObject);
+        }
+        foreach (var ground in grid.GetGroundTiles())
+            Target($"ground {ground.x} {ground.y}", ground.GameObject);
+        World.Log.Info("BOARD READY");
+    }
+
+    private void Target(string what, GameObject target)
+    {
+        var point = ScreenPoint(target);
+        World.Log.Info(FormattableString.Invariant($"TARGET {what} {(int)point.X} {(int)point.Y}"));
+    }
+
+    private Vector2 ScreenPoint(GameObject target)
+    {
+        if (target.GetComponent<UIRect>() is { } rect)
+            return rect.ScreenRect.Center;
+        var p = World.MainCamera!.WorldToScreenPoint(target.Transform.Position, World.Screen.Size);
+        return new Vector2(p.X, p.Y);
+    }
+}

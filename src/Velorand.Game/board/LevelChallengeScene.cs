@@ -1,0 +1,18 @@
+using Velorand.Engine.Core;
+using Velorand.Engine.Templates;
+
+/// <summary>
+/// The scene of challenge levels, "Scene_LevelChallenge": the shared level scene with a level that only
+/// counts as won when every destroyable tile is gone.
+/// </summary>
+public static class LevelChallengeScene
+{
+    public const string Name = Constants.ChallengeScene;
+
+    public static Level Build(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition)
+    {
+        var level = LevelScene.Build(world, groundTilePrefab, definition);
+        level.OnlyPerfect = true;
+        return level;
+    }
+}

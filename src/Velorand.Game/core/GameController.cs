@@ -1,0 +1,222 @@
+using System.Numerics;
+using PlayerExtension;
+using Velorand.Engine.Core;
+using Velorand.Engine.Templates;
+
+/// <summary>
+/// The game flow: moves the player between the map, the levels and the caravan through the loading screen,
+/// takes a level's heart when the level announces itself, records and reports a completed level, shows the
+/// completion effect, and saves the game when the application goes to the background or quits.
+/// The game flow never builds a level: the level scene does, from <see cref="LevelDefinition"/>.
+/// </summary>
+public class GameController : CoreExtension
+{
+    public enum GameScene
+    {
+        MAP = 0,
+        LEVEL = 1,
+        CARAVAN = 2,
+    }
+
+    /// <summary>Shown when a level is completed with destroyable tiles left.</summary>
+    public ObjectTemplate? LevelCompleteEffect;
+
+    /// <summary>Shown when a level is completed with no destroyable tile left.</summary>
+    public ObjectTemplate? PerfectCompleteEffect;
+
+    /// <summary>Raised at the end of every <see cref="SetActiveLevel"/>.</summary>
+    public Action? OnLevelChange;
+
+    /// <summary>The definition of the level being started or played.</summary>
+    public LevelDefinition? LevelDefinition;
+
+    private GameScene _scene = GameScene.MAP;
+    private Level? _level;
+
+    /// <summary>The level being played; absent once its scene has been unloaded.</summary>
+    public Level? Level => _level is { IsAlive: true } ? _level : null;
+
+    /// <summary>Whether the current ordinary level is being played for the first time.</summary>
+    public bool IsFirstAttempt { get; private set; }
+
+    public override void OnExtensionsRegistered()
+    {
+        base.OnExtensionsRegistered();
+        World.Scenes.SceneLoaded += HookLevels;
+    }
+
+    protected override void Start()
+    {
+        // Hearts refill over the time away once the hearts service exists; the offline time follows it.
+        extended.GetExtension<TimeManager>().CalculateOfflineTime();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+            extended.GetExtension<GameSave>().Save();
+    }
+
+    protected override void OnApplicationQuit() => extended.GetExtension<GameSave>().Save();
+
+    protected override void OnDestroy()
+    {
+        World.Scenes.SceneLoaded -= HookLevels;
+        if (Level is { } level && LevelCompleteEffect is not null)
+            level.onComplete -= CompleteLevel;
+    }
+
+    /// <summary>True when the kind of scene asked for last is <paramref name="desiredScene"/>.</summary>
+    public bool IsScene(GameScene desiredScene) => _scene == desiredScene;
+
+    /// <summary>
+    /// A level has started: its heart is taken, it becomes the current level, an ordinary level is recorded as
+    /// the one played last, and its completion is listened to.
+    /// </summary>
+    public void SetActiveLevel(Level readyLevel)
+    {
+        ArgumentNullException.ThrowIfNull(readyLevel);
+        TakeHeart(readyLevel);
+        _level = readyLevel;
+        LevelDefinition = readyLevel.Definition;
+        if (LevelDefinition is null)
+            World.Log.Error("Level is missing LevelDefinition, maybe you forgot to export it?");
+        else if (!readyLevel.OnlyPerfect)
+            RecordStart(LevelDefinition);
+        if (LevelCompleteEffect is not null)
+            readyLevel.onComplete += CompleteLevel;
+        OnLevelChange?.Invoke();
+    }
+
+    /// <summary>Starts a level: reports the start, remembers the definition and loads the level's scene. Takes no heart.</summary>
+    public void PlayLevel(LevelDefinition levelDefinition, AnalyticsLevelEnterType enterType)
+    {
+        ArgumentNullException.ThrowIfNull(levelDefinition);
+        LevelDefinition = levelDefinition;
+        _scene = GameScene.LEVEL;
+        var scene = levelDefinition.ForceSceneOpen
+            ? levelDefinition.Name
+            : enterType == AnalyticsLevelEnterType.challenge_level ? Constants.ChallengeScene : Constants.LevelScene;
+        extended.GetExtension<SceneLoadingManager>().LoadScene(scene);
+    }
+
+    /// <summary>Starts the next level in global order, or opens the hearts shop when the player has no heart.</summary>
+    public void PlayNextLevel()
+    {
+        var globalOrder = Save.MaxLevelGlobalOrder;
+        var level = extended.GetExtension<ChaptersManager>().GetLevelByGlobalOrder(globalOrder);
+        if (level is null)
+        {
+            World.Log.Error("No level found for global order " + globalOrder);
+            return;
+        }
+        var inventory = Inventory;
+        var definitions = extended.GetExtension<DefinitionsManager>();
+        if (!inventory.HasItem(definitions.UnlimitedHearts, 1) && !inventory.HasItem(definitions.Hearts, 1))
+        {
+            extended.GetExtension<WindowEventManager>().OpenShopWithHearts?.Invoke();
+            return;
+        }
+        PlayLevel(level, AnalyticsLevelEnterType.next_level);
+    }
+
+    /// <summary>Starts today's challenge level; the caller has made sure that a challenge heart is there.</summary>
+    public void PlayChallenge()
+    {
+        if (extended.GetExtension<ChaptersManager>().GetChallengeLevel() is { } level)
+            PlayLevel(level, AnalyticsLevelEnterType.challenge_level);
+    }
+
+    /// <summary>Leaves for the map scene.</summary>
+    public void GoToMap()
+    {
+        _scene = GameScene.MAP;
+        extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().main_scene);
+    }
+
+    /// <summary>Leaves for the caravan scene.</summary>
+    public void GoToCaravan()
+    {
+        _scene = GameScene.CARAVAN;
+        extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().caravan_scene);
+    }
+
+    // A level announces itself once before its first frame; the levels of a scene are hooked as soon as the
+    // scene's objects exist, which is before any of them has started.
+    private void HookLevels(string sceneName)
+    {
+        foreach (var component in World.AllComponents)
+        {
+            if (component is Level level && level.IsAlive && level.GameObject.Scene == sceneName)
+                level.onLevelStart += SetActiveLevel;
+        }
+    }
+
+    // The level is the one played last and raises the highest level reached. Its slot's first-attempt flag is
+    // taken over and cleared, so every later start of the level counts as a retry.
+    private void RecordStart(LevelDefinition definition)
+    {
+        var save = Save;
+        save.LastLevelGlobalOrder = definition.GlobalOrder;
+        save.MaxLevelGlobalOrder = Math.Max(save.MaxLevelGlobalOrder, definition.GlobalOrder);
+        IsFirstAttempt = false;
+        if (definition.InChapter())
+        {
+            var slot = definition.GetLevelSave();
+            IsFirstAttempt = slot.IsFirstAttempt;
+            slot.IsFirstAttempt = false;
+        }
+    }
+
+    private void TakeHeart(Level readyLevel)
+    {
+        var inventory = Inventory;
+        var definitions = extended.GetExtension<DefinitionsManager>();
+        if (readyLevel.OnlyPerfect)
+        {
+            inventory.RemoveItem(definitions.HeartsChallenge, 1);
+        }
+        else if (inventory.HasItem(definitions.Hearts, 1))
+        {
+            if (Save.MaxLevelGlobalOrder >= definitions.Definitions.MetaDefinitions.HeartsDefinition.HideToLevel && !inventory.HasItem(definitions.UnlimitedHearts, 1))
+                inventory.RemoveItem(definitions.Hearts, 1);
+        }
+        else
+        {
+            World.Log.Info("Non expected game state. Check heart count before starting level");
+        }
+    }
+
+    private void CompleteLevel(int tiles)
+    {
+        ShowCompleteEffect(tiles);
+        if (Level is not { Definition: { Chapter: { } chapter } definition } level)
+            return;
+        var events = extended.GetExtension<EventManager>();
+        if (level.OnlyPerfect)
+        {
+            events.OnChallengeLevelFinished?.Invoke();
+            return;
+        }
+        var save = Save;
+        // The next level in global order becomes the one that PlayNextLevel starts.
+        save.MaxLevelGlobalOrder = Math.Max(save.MaxLevelGlobalOrder, definition.GlobalOrder + 1);
+        extended.GetExtension<GameSave>().OnLevelCompleted(
+            chapter, definition.ChapterOrder, tiles == 0, extended.GetExtension<ChaptersManager>().GetNextChapterDefinition(chapter));
+        events.OnLevelFinished?.Invoke(definition.GlobalOrder);
+    }
+
+    private void ShowCompleteEffect(int tiles)
+    {
+        var template = tiles == 0 ? PerfectCompleteEffect : LevelCompleteEffect;
+        if (template is null)
+            return;
+        var effect = World.Templates.Instantiate(template);
+        var cameraPosition = World.MainCamera?.Transform.Position ?? Vector3.Zero;
+        effect.Transform.Position = cameraPosition + new Vector3(0f, -2f, -0.8f);
+    }
+
+    private GameSaveData Save => extended.GetExtension<GameSave>().CurrentGameSaveData;
+
+    private Inventory Inventory => extended.GetExtension<Player>().GetExtension<Inventory>();
+}

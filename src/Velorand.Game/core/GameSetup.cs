@@ -1,0 +1,41 @@
+using Velorand.Engine.Core;
+using Velorand.Engine.Resources;
+using Velorand.Engine.Templates;
+
+/// <summary>Puts the game together in a world: the game-wide services from the Core template, and the game's scenes.</summary>
+public static class GameSetup
+{
+    public const string CoreTemplatePath = "Templates/Core";
+
+    /// <summary>
+    /// Builds the Core from its template under a holder object that survives every scene load.
+    /// <paramref name="configure"/> sees the built tree before any of it wakes, so it can hand services
+    /// what they need at registration (the save service its folder, for example).
+    /// </summary>
+    public static Core CreateCore(World world, ContentLibrary content, Action<GameObject>? configure = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(content);
+        var holder = world.CreateObject("Game");
+        holder.SetActive(false);
+        var root = world.Templates.Instantiate(content.Load<ObjectTemplate>(CoreTemplatePath), holder.Transform);
+        configure?.Invoke(root);
+        holder.SetActive(true);
+        return root.GetComponent<Core>() ?? throw new InvalidOperationException("GameSetup.CreateCore: " + CoreTemplatePath + " has no Core component.");
+    }
+
+    /// <summary>
+    /// Registers the level scenes, which build the level the game flow is starting, and the map scene under
+    /// the name the definitions give it (the level list until the chapter board exists).
+    /// </summary>
+    public static void RegisterScenes(World world, ContentLibrary content)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(content);
+        world.Scenes.Register(Constants.LevelScene, w =>
+            LevelHud.Build(w, LevelScene.Build(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition)));
+        world.Scenes.Register(Constants.ChallengeScene, w =>
+            LevelHud.Build(w, LevelChallengeScene.Build(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition)));
+        world.Scenes.Register(Core.DefinitionsManager.main_scene, LevelSelectScene.Build);
+    }
+}

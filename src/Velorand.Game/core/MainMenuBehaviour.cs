@@ -1,0 +1,7 @@
+using Velorand.Engine.Core;
+
+/// <summary>The main menu's hook into the game flow; its button calls <see cref="GoToMap"/>.</summary>
+public class MainMenuBehaviour : Component
+{
+    public void GoToMap() => Core.GameController.GoToMap();
+}

@@ -1,0 +1,82 @@
+using Velorand.Engine.Core;
+using Velorand.Engine.Hosting;
+using Velorand.Engine.Resources;
+
+namespace Velorand.Game.Tests.Flow;
+
+/// <summary>
+/// The whole game on a headless host, put together as the desktop does: the Core from its content template
+/// (saving into the host's own data folder) and the game's scenes, started in the map scene.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    private readonly CoreHost _core = new();
+
+    /// <param name="dataFolder">Where the save file lives; the host's own fresh folder when not given.</param>
+    public GameWorld(string? dataFolder = null, bool start = true)
+    {
+        Content = TestContent.CreateLibrary();
+        Core = GameSetup.CreateCore(World, Content, root =>
+        {
+            var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
+            save.DataFolder = dataFolder ?? Host.DataFolder;
+            save.Content = Content;
+        });
+        GameSetup.RegisterScenes(World, Content);
+        if (!start)
+            return;
+        World.Scenes.Load(Definitions.main_scene);
+        Host.Step(2);
+    }
+
+    public HeadlessHost Host => _core.Host;
+
+    public World World => _core.World;
+
+    public ContentLibrary Content { get; }
+
+    public Core Core { get; }
+
+    public GameController Flow => Core.GetExtension<GameController>();
+
+    public GameSave Save => Core.GetExtension<GameSave>();
+
+    public GameSaveData SaveData => Save.CurrentGameSaveData;
+
+    public DefinitionsManager Definitions => Core.GetExtension<DefinitionsManager>();
+
+    public ChaptersManager Chapters => Core.GetExtension<ChaptersManager>();
+
+    public PlayerExtension.Inventory Inventory => Core.GetExtension<Player>().GetExtension<PlayerExtension.Inventory>();
+
+    public SceneLoadingManager Loading => Core.GetExtension<SceneLoadingManager>();
+
+    public GameObject LoadingScreen => Loading.Transform.GetChild(0).GameObject;
+
+    public LevelDefinition LevelAt(int globalOrder) => Chapters.GetLevelByGlobalOrder(globalOrder)!;
+
+    /// <summary>The rows of the level list on screen, in global order.</summary>
+    public IReadOnlyList<LevelSelectButton> Rows => World.AllComponents.OfType<LevelSelect>().Single().Rows;
+
+    /// <summary>The level of the loaded level scene, once it has started and its board has settled.</summary>
+    public Level WaitForLevel()
+    {
+        Host.StepUntil(() => World.AllComponents.OfType<Level>().Any(l => l.IsAlive && !Loading.IsLoading), 200);
+        Host.StepSeconds(2f);
+        return World.AllComponents.OfType<Level>().Single(l => l.IsAlive);
+    }
+
+    /// <summary>Steps until the named scene is loaded and the loading screen has gone.</summary>
+    public void WaitForScene(string name) =>
+        Host.StepUntil(() => World.Scenes.ActiveSceneName == name && !Loading.IsLoading, 300);
+
+    /// <summary>Drags the tile at (x, y) with the mouse to the ground cell (tx, ty) and lets the slide end.</summary>
+    public void Drag(Level level, int x, int y, int tx, int ty)
+    {
+        var grid = level.GetTileGrids()[0];
+        Host.Drag(Host.ScreenPointOf(grid.GetTile(0, x, y)!.GameObject), Host.ScreenPointOf(grid.GetGroundTile(tx, ty)!.GameObject));
+        Host.StepSeconds(0.5f);
+    }
+
+    public void Dispose() => _core.Dispose();
+}

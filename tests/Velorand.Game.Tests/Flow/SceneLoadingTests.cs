@@ -1,0 +1,66 @@
+using System.Numerics;
+using Velorand.Engine.Tweening;
+
+namespace Velorand.Game.Tests.Flow;
+
+public sealed class SceneLoadingTests
+{
+    [Fact]
+    public void The_loading_screen_is_drawn_over_the_old_scene_then_the_new_scene_replaces_it_and_the_services_survive()
+    {
+        using var game = new GameWorld();
+        var oldList = game.World.AllComponents.OfType<LevelSelect>().Single();
+        var core = game.Core;
+
+        // A click on a row asks for the level scene during that frame.
+        game.Host.ClickObject(game.Rows[0].GameObject);
+
+        // The screen covers the old scene for a whole drawn frame before the old scene goes.
+        Assert.True(oldList.IsAlive);
+        Assert.True(game.LoadingScreen.ActiveSelf);
+        Assert.Contains(game.Host.LastFrame.Ui, c => c.Text == "Velorand");
+
+        game.Host.Step();
+        Assert.False(oldList.IsAlive);
+        Assert.Equal(Constants.LevelScene, game.World.Scenes.ActiveSceneName);
+        Assert.True(game.LoadingScreen.ActiveSelf);
+
+        game.Host.Step();
+        Assert.False(game.LoadingScreen.ActiveSelf);
+        Assert.DoesNotContain(game.Host.LastFrame.Ui, c => c.Text == "Velorand");
+        Assert.Same(core, Core.Instance);
+        Assert.True(core.IsAlive);
+        // The level scene's own Core stood down for the running one.
+        Assert.Single(game.World.AllComponents.OfType<Core>());
+    }
+
+    [Fact]
+    public void The_last_of_two_requests_in_one_frame_is_loaded_and_running_tweens_stop_where_they_are()
+    {
+        using var game = new GameWorld();
+        var row = game.Rows[0].Transform;
+        var tween = row.TweenLocalMove(row.LocalPosition + new Vector3(100, 0, 0), 1f);
+        game.Host.Step(3);
+        var stoppedAt = row.LocalPosition;
+
+        game.Flow.LevelDefinition = game.LevelAt(1);
+        game.Loading.LoadScene(Constants.LevelScene);
+        game.Loading.LoadScene(Constants.ChallengeScene);
+
+        Assert.False(tween.IsPlaying);
+        Assert.Equal(stoppedAt, row.LocalPosition);
+        game.WaitForScene(Constants.ChallengeScene);
+        Assert.True(game.World.AllComponents.OfType<Level>().Single().OnlyPerfect);
+    }
+
+    [Fact]
+    public void Asking_for_a_scene_that_does_not_exist_is_refused_at_once_and_leaves_the_screen_down()
+    {
+        using var game = new GameWorld();
+
+        var error = Assert.Throws<ArgumentException>(() => game.Loading.LoadScene("Scene_Nowhere"));
+
+        Assert.StartsWith("SceneLoadingManager.LoadScene has no scene named: Scene_Nowhere", error.Message);
+        Assert.False(game.Loading.IsLoading);
+    }
+}
