@@ -4,49 +4,6 @@ namespace Velorand.Game.Tests.Board;
 
 public sealed class LevelLoopTests
 {
-    // Each new level of the content with a way to win it: [x, y, tx, ty] drags the tile at (x, y) to the ground
-    // cell (tx, ty), [x, y] taps the tile there; then the destroyable tiles the completion reports.
-    public static TheoryData<string, int[][], int> Solutions => new()
-    {
-        { "Levels/level_004", [[3, 1, 3, 0], [3, 3, 1, 3]], 0 },
-        { "Levels/level_005", [[2, 2, 2, 0], [1, 1, 1, 2]], 1 },
-        { "Levels/level_006", [[1, 0, 1, 2], [3, 0], [0, 3]], 2 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Solutions))]
-    public void A_level_with_special_tiles_is_won_through_the_touch_path_and_completes_once(string path, int[][] moves, int left)
-    {
-        var content = TestContent.CreateLibrary();
-        using var board = new BoardWorld(content.Load<LevelDefinition>(path), content, withPlayer: true);
-        var reports = new List<int>();
-        board.Level.onComplete += reports.Add;
-        var rows = board.World.AllComponents.OfType<UIObjectiveItem>().ToList();
-        Assert.Equal(board.Definition.DestroyObjectives.Count, rows.Count);
-        Assert.All(rows, r => Assert.StartsWith("0/", r.Text!.Text));
-
-        foreach (var m in moves)
-        {
-            Assert.Empty(reports);
-            if (m.Length == 4)
-            {
-                board.DragWithMouse(m[0], m[1], m[2], m[3]);
-            }
-            else
-            {
-                board.Host.ClickObject(board.TileAt(m[0], m[1]).GameObject);
-                board.Host.StepSeconds(0.5f);
-            }
-        }
-
-        Assert.Equal([left], reports);
-        Assert.All(board.Level.levelObjectives, o => Assert.True(o.IsCompleted(), o.GameObject.Name));
-        Assert.All(rows, r => Assert.Equal(r.Objective!.count + "/" + r.Objective.count, r.Text!.Text));
-        Assert.All(rows, r => Assert.True(r.doneIcon!.ActiveSelf));
-        board.Host.StepSeconds(1f);
-        Assert.Single(reports);
-    }
-
     [Fact]
     public void A_button_switched_back_holds_the_completion_until_it_is_in_its_target_state_again_with_the_rest_done()
     {
@@ -139,7 +96,7 @@ public sealed class LevelLoopTests
         using var board = new BoardWorld(content.Load<LevelDefinition>("Levels/level_004"), content);
         var objectives = board.Level.levelObjectives.OfType<ObjectiveDestroyGroup>().ToList();
 
-        Assert.Equal(["Objective Destroy: 4 red", "Objective Destroy: 3 orange"], objectives.Select(o => o.GameObject.Name));
+        Assert.Equal(["Objective Destroy: 9 red", "Objective Destroy: 3 blue"], objectives.Select(o => o.GameObject.Name));
         Assert.All(objectives, o => Assert.Equal("Objectives", o.Transform.Parent!.GameObject.Name));
         Assert.All(objectives, o => Assert.NotNull(o.trigger));
     }

@@ -43,20 +43,16 @@ public sealed class PlayTests
         Assert.Equal(1, board.Level.Moves);
     }
 
-    // Each level of the content with a way to win it: (tile x, y) dragged to ground (x, y).
-    public static TheoryData<string, int[][]> Solutions => new()
-    {
-        { "Levels/level_001", [[2, 2, 2, 0], [3, 3, 2, 3]] },
-        { "Levels/level_002", [[3, 0, 2, 0], [2, 3, 2, 0]] },
-        { "Levels/level_003", [[4, 2, 2, 2], [2, 3, 2, 0], [2, 3, 2, 0]] },
-    };
-
+    // Levels of the content that their lines of drags alone clear completely.
     [Theory]
-    [MemberData(nameof(Solutions))]
-    public void A_level_from_the_content_is_won_by_mouse_drags_through_the_level_scene(string path, int[][] moves)
+    [InlineData("Levels/level_001")]
+    [InlineData("Levels/level_002")]
+    [InlineData("Levels/level_003")]
+    public void A_level_from_the_content_is_won_by_mouse_drags_through_the_level_scene(string path)
     {
         var content = TestContent.CreateLibrary();
         var definition = content.Load<LevelDefinition>(path);
+        var moves = LevelSolution.Read(LevelSolution.FileOf(path), definition.Width, definition.Height).Turns;
         using var core = new CoreHost();
         LevelScene.Register(core.World, content, () => definition);
         core.World.Scenes.Load(LevelScene.Name);
@@ -69,8 +65,8 @@ public sealed class PlayTests
 
         foreach (var m in moves)
         {
-            var from = core.Host.ScreenPointOf(grid.GetTile(0, m[0], m[1])!.GameObject);
-            var to = core.Host.ScreenPointOf(grid.GetGroundTile(m[2], m[3])!.GameObject);
+            var from = core.Host.ScreenPointOf(grid.GetTile(0, m.From[0], m.From[1])!.GameObject);
+            var to = core.Host.ScreenPointOf(grid.GetGroundTile(m.To[0], m.To[1])!.GameObject);
             core.Host.Drag(from, to);
             core.Host.StepSeconds(0.5f);
         }
@@ -78,7 +74,7 @@ public sealed class PlayTests
         Assert.Same(definition, level.Definition);
         Assert.Equal(0, level.CountDestroyableTiles());
         Assert.Equal(definition.Tiles.Length, level.Score);
-        Assert.Equal(moves.Length, level.Moves);
+        Assert.Equal(moves.Count, level.Moves);
         foreach (var objective in definition.DestroyObjectives)
             Assert.True(destroyed.Count(g => g == objective.tileGroup) >= objective.count, objective.tileGroup.Name);
     }
@@ -87,14 +83,14 @@ public sealed class PlayTests
     public void A_level_built_from_its_definition_has_the_definitions_cells_layers_holes_and_blocked_ground()
     {
         var content = TestContent.CreateLibrary();
-        using var board = new BoardWorld(content.Load<LevelDefinition>("Levels/level_002"), content);
+        using var board = new BoardWorld(content.Load<LevelDefinition>("Levels/level_012"), content);
         var grid = board.Grid;
-        var red = content.Load<TileGroup>("Definitions/TileGroups/green");
+        var green = content.Load<TileGroup>("Definitions/TileGroups/green");
 
         Assert.Equal((5, 5, 2), (grid.width, grid.height, grid.layers));
         Assert.Equal(["Layer 1", "Layer 2"], grid.layerObjects.Select(l => l.Name));
         Assert.Equal(-50f, grid.layerObjects[1].Transform.LocalPosition.X);
-        Assert.Equal(6, board.Level.CountDestroyableTiles());
+        Assert.Equal(5, board.Level.CountDestroyableTiles());
         foreach (var entry in board.Definition.Tiles)
         {
             var tile = grid.GetTile(entry.layer, entry.x, entry.y)!;
@@ -102,13 +98,14 @@ public sealed class PlayTests
             Assert.Same(grid.layerObjects[entry.layer], tile.Transform.Parent!.GameObject);
             Assert.Equal(entry.prefabAsset.ObjectName, tile.GameObject.Name);
         }
-        Assert.True(board.TileAt(0, 0).IsMatchingTileGroup(red));
+        Assert.True(board.TileAt(0, 0).IsMatchingTileGroup(green));
         Assert.Equal(3, grid.ColorTiles["green"].Count);
         Assert.Equal(25, grid.GetGroundTiles().Count);
-        Assert.True(grid.GetGroundTile(2, 2)!.IsTileEmpty());
-        Assert.False(grid.IsTilePlacableOnGroundTile(2, 2));
-        Assert.False(grid.GetGroundTile(4, 0)!.IsTileEmpty());
-        Assert.False(grid.IsTilePlacableOnGroundTile(4, 0));
+        // (2, 0) is a hole that only a red tile fills, (1, 0) ground that blocks dragging.
+        Assert.True(grid.GetGroundTile(2, 0)!.IsTileEmpty());
+        Assert.False(grid.IsTilePlacableOnGroundTile(2, 0));
+        Assert.False(grid.GetGroundTile(1, 0)!.IsTileEmpty());
+        Assert.False(grid.IsTilePlacableOnGroundTile(1, 0));
         Assert.True(grid.IsTilePlacableOnGroundTile(3, 3));
         Assert.Same(grid.GameObject, board.Level.Transform.GetChild(0).GetChild(0).GameObject);
     }
@@ -117,14 +114,14 @@ public sealed class PlayTests
     public void Rebuilding_a_level_leaves_one_set_of_tiles_and_ground()
     {
         var content = TestContent.CreateLibrary();
-        using var board = new BoardWorld(content.Load<LevelDefinition>("Levels/level_003"), content);
+        using var board = new BoardWorld(content.Load<LevelDefinition>("Levels/level_012"), content);
         var recreator = board.World.AllComponents.OfType<LevelRecreator>().Single();
 
         recreator.RecreateLevel();
         board.Host.StepSeconds(2f);
 
-        Assert.Equal(9, board.Level.CountDestroyableTiles());
-        Assert.Equal(24, board.Grid.GetGroundTiles().Count(g => !g.IsTileEmpty()));
+        Assert.Equal(5, board.Level.CountDestroyableTiles());
+        Assert.Equal(23, board.Grid.GetGroundTiles().Count(g => !g.IsTileEmpty()));
         Assert.Equal(25, board.Grid.GetGroundTiles().Count);
         Assert.Equal(2, board.Grid.layerObjects.Count);
         Assert.Single(board.Grid.GameObject.Transform.Children, c => c.GameObject.Name == "Ground Tiles");
@@ -134,7 +131,11 @@ public sealed class PlayTests
     public void Every_level_of_the_content_loads_with_tiles_inside_its_board()
     {
         var content = TestContent.CreateLibrary();
-        var levels = content.LoadAll<LevelDefinition>("Levels");
+        // The folder also holds each level's winning line and statistics.
+        var levels = Directory.GetFiles(Path.Combine(TestContent.Root, "Levels"), "*.json")
+            .Where(f => !f.EndsWith(LevelSolution.Suffix, StringComparison.Ordinal))
+            .Select(f => content.Load<LevelDefinition>("Levels/" + Path.GetFileNameWithoutExtension(f)))
+            .ToList();
 
         Assert.NotEmpty(levels);
         foreach (var level in levels)
