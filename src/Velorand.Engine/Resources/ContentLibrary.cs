@@ -109,8 +109,8 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>
-    /// Loads every <c>.json</c> file directly in <paramref name="folder"/> (not in subfolders), ordered by
-    /// file name (ordinal). Each one is cached as <see cref="Load{T}"/> would.
+    /// Loads every <c>.json</c> file directly in <paramref name="folder"/> (not in subfolders, and not companion
+    /// files whose name has a second extension), ordered by file name (ordinal). Each one is cached as <see cref="Load{T}"/> would.
     /// </summary>
     public IReadOnlyList<T> LoadAll<T>(string folder) where T : Definition
     {
@@ -118,8 +118,11 @@ public sealed partial class ContentLibrary
         var fullFolder = Path.Combine(RootFolder, folder);
         if (!Directory.Exists(fullFolder))
             throw new ContentException(folder, null, null, "folder not found");
+        // A name with a second extension (level_001.solution.json) is a companion file kept beside a
+        // definition, not a definition of its own.
         var names = Directory.GetFiles(fullFolder, "*" + Extension)
             .Select(Path.GetFileNameWithoutExtension)
+            .Where(name => !name!.Contains('.', StringComparison.Ordinal))
             .Order(StringComparer.Ordinal);
         return [.. names.Select(name => Load<T>($"{folder}/{name}"))];
     }

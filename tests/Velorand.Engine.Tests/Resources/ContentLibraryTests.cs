@@ -57,12 +57,13 @@ public sealed class ContentLibraryTests : IDisposable
     }
 
     [Fact]
-    public void LoadAll_reads_the_folder_in_ordinal_file_name_order_without_subfolders()
+    public void LoadAll_reads_the_folder_in_ordinal_file_name_order_without_subfolders_or_companion_files()
     {
         foreach (var name in new[] { "b", "a10", "B", "a2", "a" })
             _content.Write($"Definitions/Items/{name}", $$"""{ "amount": {{name.Length}} }""");
         _content.Write("Definitions/Items/Nested/deep", """{ "amount": 1 }""");
         File.WriteAllText(Path.Combine(_content.Root, "Definitions/Items/notes.txt"), "not content");
+        File.WriteAllText(Path.Combine(_content.Root, "Definitions/Items/a.solution.json"), "{ \"turns\": [] }");
         var library = new ContentLibrary(_content.Root);
         var a2 = library.Load<ItemDefinition>("Definitions/Items/a2");
 

@@ -131,11 +131,8 @@ public sealed class PlayTests
     public void Every_level_of_the_content_loads_with_tiles_inside_its_board()
     {
         var content = TestContent.CreateLibrary();
-        // The folder also holds each level's winning line and statistics.
-        var levels = Directory.GetFiles(Path.Combine(TestContent.Root, "Levels"), "*.json")
-            .Where(f => !f.EndsWith(LevelSolution.Suffix, StringComparison.Ordinal))
-            .Select(f => content.Load<LevelDefinition>("Levels/" + Path.GetFileNameWithoutExtension(f)))
-            .ToList();
+        // The folder also holds each level's winning line beside it, which the library leaves out.
+        var levels = content.LoadAll<LevelDefinition>("Levels");
 
         Assert.NotEmpty(levels);
         foreach (var level in levels)
