@@ -6,7 +6,7 @@ namespace UI;
 
 /// <summary>
 /// Gives every loaded button, active or not, a click that plays <see cref="sound"/>. Binds before its first
-/// frame and again on every <see cref="Bind"/> (at each level change, when buttons of a new scene exist);
+/// frame, after every scene load and on every <see cref="Bind"/> (when buttons of a new scene exist);
 /// a button is bound once, so it sounds once per click however often the binding runs.
 /// </summary>
 public class UIButtonSound : Component
@@ -16,6 +16,13 @@ public class UIButtonSound : Component
     private readonly HashSet<UIButton> _bound = [];
 
     protected override void Start() => Bind();
+
+    // A new scene brings its own buttons.
+    protected override void OnEnable() => World.Scenes.SceneLoaded += BindScene;
+
+    protected override void OnDisable() => World.Scenes.SceneLoaded -= BindScene;
+
+    private void BindScene(string scene) => Bind();
 
     public void Bind()
     {
