@@ -54,7 +54,7 @@ public sealed class ContentTests : IDisposable
         var core = Core.Instance!;
         Assert.Equal(
             ["EngineSettings", "EventManager", "WindowEventManager", "TimeManager", "GameSave", "DefinitionsManager", "Player", "CoinsManager", "ChaptersManager",
-                "GameController", "SceneLoadingManager", "TouchInputController", "TileTouchHandler"],
+                "GameController", "FailStateCheck", "SceneLoadingManager", "TouchInputController", "TileTouchHandler"],
             core.extensions.Keys);
         var definitions = core.GetExtension<DefinitionsManager>();
         Assert.Same(library.Load<InventoryItemDefinition>("Definitions/Items/coins"), definitions.Coins);
