@@ -15,7 +15,10 @@ public partial class TileGrid
     /// local to one conversion. Objectives carry the definition's full counts, not the progress of this play.
     /// The live board is not changed.
     /// </summary>
-    public SolverGrid? CreateSolverGrid()
+    public SolverGrid? CreateSolverGrid() => CreateSolverGrid([]);
+
+    /// <summary>The conversion; <paramref name="colorNames"/> receives the colour group names by their numbers.</summary>
+    internal SolverGrid? CreateSolverGrid(List<string> colorNames)
     {
         if (groundTilesHolder is null)
         {
@@ -27,7 +30,6 @@ public partial class TileGrid
         foreach (var cell in groundTilesHolder.GetComponentsInChildren<GroundTile>())
             ground.Add(new SolverGroundTile(cell.x, cell.y, width, cell.IsTileEmpty()));
 
-        var colorNames = new List<string>();
         var solverTiles = new List<SolverTile>();
         foreach (var child in layerObjects[0].Transform.Children)
         {
