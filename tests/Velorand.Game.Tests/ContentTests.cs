@@ -54,7 +54,7 @@ public sealed class ContentTests : IDisposable
         var core = Core.Instance!;
         Assert.Equal(
             ["EngineSettings", "EventManager", "WindowEventManager", "TimeManager", "GameSave", "DefinitionsManager", "Player", "CoinsManager", "HeartsRefill", "UnlimitedHeartsManager", "ChaptersManager",
-                "GameController", "SceneLoadingManager", "TouchInputController", "TileTouchHandler", "Audio.SoundManager"],
+                "GameController", "FailStateCheck", "SceneLoadingManager", "TouchInputController", "TileTouchHandler", "Audio.SoundManager"],
             core.extensions.Keys);
         var definitions = core.GetExtension<DefinitionsManager>();
         Assert.Same(library.Load<InventoryItemDefinition>("Definitions/Items/coins"), definitions.Coins);

@@ -70,6 +70,7 @@ public static class LevelScene
         recreator.Tutorials = tutorials;
         recreator.levelDefinition = definition;
         ObjectivesHud.Build(world, level);
+        UIWindowStuck.Build(world, level);
         return level;
     }
 }

@@ -12,7 +12,7 @@ using Velorand.Engine.Tweening;
 /// board lies in the horizontal plane. Layer 0 is played; tiles of higher layers wait, out of view, and drop
 /// when the cell below them empties.
 /// </summary>
-public class TileGrid : Component, ICameraFocusArea
+public partial class TileGrid : Component, ICameraFocusArea
 {
     public int width = 6;
     public int height = 6;

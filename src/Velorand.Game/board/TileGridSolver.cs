@@ -1,0 +1,116 @@
+using SolverColorCountObjective = Solver.ColorCountObjective;
+using SolverGrid = Solver.Grid;
+using SolverGroundTile = Solver.GroundTile;
+using SolverTile = Solver.Tile;
+
+/// <summary>The board in the solver's model: the one bridge from the live board to the searches.</summary>
+public partial class TileGrid
+{
+    /// <summary>The colour group that marks objective tiles.</summary>
+    public const string ObjectiveColorGroupName = "ObjectiveCrate";
+
+    /// <summary>
+    /// The playing layer (layer 0) as it stands now, as a solver grid; nothing when the board has no ground
+    /// holder. Colours are numbered by the order in which their group names are first met, so the numbers are
+    /// local to one conversion. Objectives carry the definition's full counts, not the progress of this play.
+    /// The live board is not changed.
+    /// </summary>
+    public SolverGrid? CreateSolverGrid() => CreateSolverGrid([]);
+
+    /// <summary>The conversion; <paramref name="colorNames"/> receives the colour group names by their numbers.</summary>
+    internal SolverGrid? CreateSolverGrid(List<string> colorNames)
+    {
+        if (groundTilesHolder is null)
+        {
+            World.Log.Info("Can't create solver grid: groundTilesHolder is null");
+            return null;
+        }
+
+        var ground = new List<SolverGroundTile>();
+        foreach (var cell in groundTilesHolder.GetComponentsInChildren<GroundTile>())
+            ground.Add(new SolverGroundTile(cell.x, cell.y, width, cell.IsTileEmpty()));
+
+        var solverTiles = new List<SolverTile>();
+        foreach (var child in layerObjects[0].Transform.Children)
+        {
+            // A tile destroyed earlier in this frame is already off the board.
+            if (child.GameObject.IsDestroying || child.GameObject.GetComponent<Tile>() is not { } tile)
+                continue;
+            solverTiles.Add(ToSolverTile(tile, colorNames));
+        }
+
+        var objectives = new List<SolverColorCountObjective>();
+        AddObjectives(objectives, colorNames);
+
+        var map = new Dictionary<int, SolverTile>(solverTiles.Count);
+        foreach (var solverTile in solverTiles)
+            map.Add(solverTile.PositionIndex, solverTile);
+        return new SolverGrid(width, height, map, ground, objectives);
+    }
+
+    private SolverTile ToSolverTile(Tile tile, List<string> colorNames)
+    {
+        var local = tile.Transform.LocalPosition;
+        var x = (int)MathF.Round(local.X / tileWidth, MidpointRounding.ToEven);
+        var y = (int)MathF.Round(local.Z / tileHeight, MidpointRounding.ToEven);
+
+        var colors = new List<int>(2);
+        var objective = false;
+        // Disabled colour components count too: armour switches its tile's colours off until it falls.
+        foreach (var colour in tile.GameObject.GetComponents<ColorMatchTileExtension>())
+        {
+            if (colour.tileColorGroup is not { } group)
+                continue;
+            var number = colorNames.IndexOf(group.Name);
+            if (number < 0)
+            {
+                number = colorNames.Count;
+                colorNames.Add(group.Name);
+            }
+            colors.Add(number);
+            if (group.Name == ObjectiveColorGroupName)
+                objective = true;
+        }
+
+        var hp = 0;
+        var frozen = false;
+        var armored = false;
+        if (tile.GameObject.GetComponent<FrozenTileExtension>() is { } ice)
+        {
+            hp = ice.hp;
+            frozen = ice.hp != 0;
+        }
+        if (tile.GameObject.GetComponent<ArmorTileExtension>() is { } armour)
+        {
+            hp = armour.hp;
+            armored = armour.hp != 0;
+        }
+
+        return new SolverTile(x, y, width, colors, visible: tile.unveiled, draggable: tile.draggable, objective: objective,
+            bomb: false, blocker: !tile.destroyable, armored: armored, frozen: frozen, hp: hp);
+    }
+
+    private void AddObjectives(List<SolverColorCountObjective> objectives, List<string> colorNames)
+    {
+        var level = GameObject.GetComponentInParent<Level>();
+        if (level is null)
+        {
+            World.Log.Error("Missing Level in parent game object");
+            return;
+        }
+        if (level.Definition is not { } definition)
+        {
+            World.Log.Error("Level has no definition, export definition first");
+            return;
+        }
+        foreach (var destroyGroupDefinition in definition.DestroyObjectives)
+        {
+            if (destroyGroupDefinition.count >= 256)
+            {
+                World.Log.Error("destroyGroupDefinition.count > 255, solver supports only one int for count");
+                continue;
+            }
+            objectives.Add(new SolverColorCountObjective(colorNames.IndexOf(destroyGroupDefinition.tileGroup.Name), destroyGroupDefinition.count));
+        }
+    }
+}
