@@ -48,7 +48,7 @@ public static class LevelWindows
     private static (UILevelToolbar Bar, UIButton Retry, UIButton Exit) Toolbar(World world, Transform parent)
     {
         var rect = UIParts.Rect(world, "Toolbar", parent, new Vector2(0f, -56f), new Vector2(-32f, 88f), Bottom);
-        rect.AnchorMin = new Vector2(0f, 1f);
+        (rect.AnchorMin, rect.AnchorMax) = (new Vector2(0f, 1f), new Vector2(1f, 1f));
         UIParts.Image(rect, new Color(0, 0, 0, 130), 16f);
         var retry = UIParts.Button(world, "Retry Button", rect.Transform, "Retry", UIParts.Blue, new Vector2(90f, 0f), new Vector2(150f, 60f), new Vector2(0f, 0.5f));
         var exit = UIParts.Button(world, "Exit Button", rect.Transform, "Exit", UIParts.Grey, new Vector2(-90f, 0f), new Vector2(150f, 60f), new Vector2(1f, 0.5f));
@@ -67,7 +67,7 @@ public static class LevelWindows
 
     private static void Popup(World world, Transform parent, bool perfect, string text)
     {
-        var label = UIParts.Label(world, perfect ? "Perfect Popup" : "Complete Popup", parent, "<b>" + text + "</b>", 56f, UIParts.Gold, new Vector2(0f, 200f), new Vector2(520f, 80f), Top);
+        var label = UIParts.Label(world, perfect ? "Perfect Popup" : "Complete Popup", parent, "<b>" + text + "</b>", 56f, UIParts.Gold, new Vector2(0f, 40f), new Vector2(520f, 80f));
         var popup = label.GameObject.AddComponent<LevelCompletePopup>();
         popup.PerfectCompletion = perfect;
     }
@@ -179,9 +179,8 @@ public static class LevelWindows
         window.BackgroundImage = background;
         window.CloseButton = root.GameObject.AddComponent<UIButton>();
         window.TextWellDone = UIParts.Label(world, "Well Done", root.Transform, "<b>Well done!</b>", 64f, UIParts.Gold, new Vector2(0f, -300f), new Vector2(520f, 90f)).Transform;
-        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, UIParts.Text, new Vector2(-10f, -200f), new Vector2(260f, 70f));
-        reward.Alignment = TextAlign.Right;
-        UIParts.Icon(world, "Coin", reward.Transform, "coin", UIParts.Gold, new Vector2(40f, 0f), 56f, new Vector2(1f, 0.5f));
+        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, UIParts.Text, new Vector2(-25f, -200f), new Vector2(160f, 70f));
+        UIParts.Icon(world, "Coin", reward.Transform, "coin", UIParts.Gold, new Vector2(32f, 0f), 56f, new Vector2(1f, 0.5f));
         window.CurrencyText = reward;
         window.TextTapToContinue = UIParts.Label(world, "Tap To Continue", root.Transform, "Tap to continue", 30f, UIParts.Text, new Vector2(0f, 200f), new Vector2(400f, 50f)).GameObject.GetComponent<UIRect>()!;
         return window;
