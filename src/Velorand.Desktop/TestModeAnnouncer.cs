@@ -12,7 +12,8 @@ namespace Velorand.Desktop;
 /// "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
 /// once the board has settled, "TARGET tile x y sx sy" for
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
-/// "LEVEL COMPLETE tiles" when the level is won and "LEVEL STUCK" when the board can no longer be advanced.
+/// "LEVEL COMPLETE tiles" when the level is won, then "TARGET continue x y" for the button of the level-complete
+/// window once that window has come up; "LEVEL STUCK" when the board can no longer be advanced.
 /// Points are in window pixels.
 /// </summary>
 public sealed class TestModeAnnouncer : Component
@@ -41,7 +42,11 @@ public sealed class TestModeAnnouncer : Component
 
         if (World.AllComponents.OfType<Level>().FirstOrDefault() is not { } level)
             yield break;
-        level.onComplete += tiles => World.Log.Info("LEVEL COMPLETE " + tiles.ToString(CultureInfo.InvariantCulture));
+        level.onComplete += tiles =>
+        {
+            World.Log.Info("LEVEL COMPLETE " + tiles.ToString(CultureInfo.InvariantCulture));
+            StartCoroutine(AnnounceCompleteWindow());
+        };
         level.onStuck += _ => World.Log.Info("LEVEL STUCK");
         yield return new WaitForSeconds(BoardSettleSeconds);
         if (level.GetTileGrids() is not [var grid, ..])
@@ -54,6 +59,16 @@ public sealed class TestModeAnnouncer : Component
         foreach (var ground in grid.GetGroundTiles())
             Target($"ground {ground.x} {ground.y}", ground.GameObject);
         World.Log.Info("BOARD READY");
+    }
+
+    // The window comes up 1.5 s after the win and is laid out in the frame after it shows.
+    private IEnumerator AnnounceCompleteWindow()
+    {
+        if (World.AllComponents.OfType<UIWindowLevelComplete>().FirstOrDefault() is not { } window)
+            yield break;
+        yield return new WaitUntil(window.IsShown);
+        yield return null;
+        Target("continue", window.CloseButton.GameObject);
     }
 
     private void Target(string what, GameObject target)

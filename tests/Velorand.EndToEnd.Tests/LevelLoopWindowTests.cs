@@ -17,7 +17,7 @@ public sealed class LevelLoopWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_work, recursive: true);
 
     [Fact]
-    public void The_first_level_is_chosen_in_the_list_won_with_two_drags_and_the_list_comes_back_with_the_next_level_open()
+    public void The_first_level_is_chosen_in_the_list_won_with_two_drags_its_window_closed_and_the_list_comes_back_with_the_next_level_open()
     {
         using var display = VirtualDisplay.Start();
         if (display.SkipReason is not null)
@@ -50,8 +50,11 @@ public sealed class LevelLoopWindowTests : IDisposable
         game.WaitFrames(60, Timeout);
         Drag(window, targets["tile 3 3"], targets["ground 2 3"]);
 
-        // The win is reported with no destroyable tile left, and the game comes back to the list by itself with the first level perfect.
+        // The win is reported with no destroyable tile left; the level-complete window's button leads back to the list with the first level perfect.
         game.WaitForLine("^LEVEL COMPLETE 0$", Timeout);
+        var next = Point(game.WaitForLine(@"^TARGET continue (\d+) (\d+)$", Timeout));
+        game.WaitFrames(40, Timeout);
+        Click(window, next);
         game.WaitForLine("^SCENE Scene_Map$", Timeout);
         var again = Point(game.WaitForLine(@"^TARGET level 1 (\d+) (\d+)$", Timeout));
         var level2 = Point(game.WaitForLine(@"^TARGET level 2 (\d+) (\d+)$", Timeout));

@@ -15,4 +15,14 @@ public static class LevelChallengeScene
         level.OnlyPerfect = true;
         return level;
     }
+
+    // ---- Level windows ------------------------------------------------------------------------------------
+
+    /// <summary>The scene as the game plays it: the challenge level with its windows (<see cref="LevelWindows"/>) above the board.</summary>
+    public static Level BuildWithWindows(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition)
+    {
+        var level = Build(world, groundTilePrefab, definition);
+        LevelWindows.Build(world, level);
+        return level;
+    }
 }

@@ -73,4 +73,14 @@ public static class LevelScene
         UIWindowStuck.Build(world, level);
         return level;
     }
+
+    // ---- Level windows ------------------------------------------------------------------------------------
+
+    /// <summary>The scene as the game plays it: the level with its windows (<see cref="LevelWindows"/>) above the board.</summary>
+    public static Level BuildWithWindows(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition)
+    {
+        var level = Build(world, groundTilePrefab, definition);
+        LevelWindows.Build(world, level);
+        return level;
+    }
 }

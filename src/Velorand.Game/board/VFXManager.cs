@@ -8,7 +8,10 @@ public class VFXEffect : Component
     public virtual void StopEffect() => GameObject.SetActive(false);
 }
 
-/// <summary>The screen effects of a scene, found below this object (inactive ones too) and handed out by class.</summary>
+/// <summary>
+/// The screen effects of a scene, found below this object (inactive ones too) and handed out by class. When it
+/// starts it becomes the game flow's current effect manager (<see cref="GameController.VFX"/>).
+/// </summary>
 public class VFXManager : Component
 {
     private readonly Dictionary<string, VFXEffect> _effects = [];
@@ -17,7 +20,18 @@ public class VFXManager : Component
     {
         foreach (var effect in GameObject.GetComponentsInChildren<VFXEffect>(includeInactive: true))
             _effects[TypeNames.Qualified(effect.GetType())] = effect;
+        if (Flow is { } flow)
+            flow.VFX = this;
     }
+
+    protected override void OnDestroy()
+    {
+        if (Flow is { } flow && flow.VFX == this)
+            flow.VFX = null;
+    }
+
+    private static GameController? Flow =>
+        Core.Instance is { } core && core.TryGetExtension<GameController>(out var flow) ? flow : null;
 
     public T GetEffect<T>() where T : VFXEffect
     {

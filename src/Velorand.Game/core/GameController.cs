@@ -1,5 +1,5 @@
 using System.Numerics;
-using PlayerExtension;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Templates;
 
@@ -17,6 +17,12 @@ public class GameController : CoreExtension
         LEVEL = 1,
         CARAVAN = 2,
     }
+
+    /// <summary>The current scene's window manager: set by the manager when it starts, cleared when it is destroyed.</summary>
+    public UIManager? UI;
+
+    /// <summary>The current scene's effect manager: set by the effect manager when it starts, cleared when it is destroyed.</summary>
+    public VFXManager? VFX;
 
     /// <summary>Shown when a level is completed with destroyable tiles left.</summary>
     public ObjectTemplate? LevelCompleteEffect;
@@ -47,7 +53,8 @@ public class GameController : CoreExtension
 
     protected override void Start()
     {
-        // Hearts refill over the time away once the hearts service exists; the offline time follows it.
+        // The refill listens before the offline time is worked out, so the time away of this run reaches it.
+        extended.GetExtension<HeartsRefill>().StartHeartCalculation();
         extended.GetExtension<TimeManager>().CalculateOfflineTime();
     }
 
@@ -76,7 +83,7 @@ public class GameController : CoreExtension
     public void SetActiveLevel(Level readyLevel)
     {
         ArgumentNullException.ThrowIfNull(readyLevel);
-        TakeHeart(readyLevel);
+        extended.GetExtension<HeartsRefill>().TakeLevelStartHeart(readyLevel.OnlyPerfect);
         _level = readyLevel;
         LevelDefinition = readyLevel.Definition;
         if (LevelDefinition is null)
@@ -110,9 +117,7 @@ public class GameController : CoreExtension
             World.Log.Error("No level found for global order " + globalOrder);
             return;
         }
-        var inventory = Inventory;
-        var definitions = extended.GetExtension<DefinitionsManager>();
-        if (!inventory.HasItem(definitions.UnlimitedHearts, 1) && !inventory.HasItem(definitions.Hearts, 1))
+        if (!extended.GetExtension<HeartsRefill>().CanPlayLevel())
         {
             extended.GetExtension<WindowEventManager>().OpenShopWithHearts?.Invoke();
             return;
@@ -168,25 +173,6 @@ public class GameController : CoreExtension
         }
     }
 
-    private void TakeHeart(Level readyLevel)
-    {
-        var inventory = Inventory;
-        var definitions = extended.GetExtension<DefinitionsManager>();
-        if (readyLevel.OnlyPerfect)
-        {
-            inventory.RemoveItem(definitions.HeartsChallenge, 1);
-        }
-        else if (inventory.HasItem(definitions.Hearts, 1))
-        {
-            if (Save.MaxLevelGlobalOrder >= definitions.Definitions.MetaDefinitions.HeartsDefinition.HideToLevel && !inventory.HasItem(definitions.UnlimitedHearts, 1))
-                inventory.RemoveItem(definitions.Hearts, 1);
-        }
-        else
-        {
-            World.Log.Info("Non expected game state. Check heart count before starting level");
-        }
-    }
-
     private void CompleteLevel(int tiles)
     {
         ShowCompleteEffect(tiles);
@@ -217,6 +203,4 @@ public class GameController : CoreExtension
     }
 
     private GameSaveData Save => extended.GetExtension<GameSave>().CurrentGameSaveData;
-
-    private Inventory Inventory => extended.GetExtension<Player>().GetExtension<Inventory>();
 }

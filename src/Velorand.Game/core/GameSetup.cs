@@ -25,7 +25,7 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Registers the level scenes, which build the level the game flow is starting, and the map scene under
+    /// Registers the level scenes, which build the level the game flow is starting with its windows, and the map scene under
     /// the name the definitions give it (the level list until the chapter board exists).
     /// </summary>
     public static void RegisterScenes(World world, ContentLibrary content)
@@ -33,9 +33,9 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
         world.Scenes.Register(Constants.LevelScene, w =>
-            LevelHud.Build(w, LevelScene.Build(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition)));
+            LevelScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition));
         world.Scenes.Register(Constants.ChallengeScene, w =>
-            LevelHud.Build(w, LevelChallengeScene.Build(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition)));
+            LevelChallengeScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition));
         world.Scenes.Register(Core.DefinitionsManager.main_scene, LevelSelectScene.Build);
     }
 }

@@ -31,11 +31,11 @@ public class UIBase : Component
 
     public bool IsHidden() => !Root.ActiveSelf;
 
-    /// <summary>The window manager of this window's world, looked up on first use (null while the scene has none).</summary>
+    /// <summary>The current scene's window manager from the game flow, looked up on first use (null while the scene has none).</summary>
     public UIManager? GetManager()
     {
         if (_uiManager is not { IsAlive: true })
-            _uiManager = UIManager.Of(World);
+            _uiManager = Core.Instance is { } core && core.TryGetExtension<GameController>(out var flow) && flow.UI is { IsAlive: true } current ? current : null;
         return _uiManager;
     }
 

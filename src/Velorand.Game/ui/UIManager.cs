@@ -1,19 +1,14 @@
-using System.Runtime.CompilerServices;
 using Velorand.Engine.Core;
 
 namespace UI;
 
 /// <summary>
 /// The window manager of a scene: its interface bars and main windows, and the reasons for which the bars are
-/// held hidden. Before its first frame it becomes its world's current manager (<see cref="Of"/>), which is how
-/// windows find it; when destroyed it stops being current.
+/// held hidden. Before its first frame it becomes the game flow's current manager (<see cref="GameController.UI"/>),
+/// which is how windows find it; when destroyed it stops being current.
 /// </summary>
 public class UIManager : Component
 {
-    // One slot per world: the manager of the scene that is loaded there. Held weakly by the world, so a
-    // dropped world takes its slot with it.
-    private static readonly ConditionalWeakTable<World, StrongBox<UIManager?>> Current = [];
-
     public UIBaseAnimated? BarBottom;
     public UIBaseAnimated? BarTop;
     public UIBaseAnimated? BarLeftSide;
@@ -27,13 +22,6 @@ public class UIManager : Component
 
     /// <summary>Why the bars are held hidden; a reason may be listed several times.</summary>
     public readonly List<string> _barBlockers = [];
-
-    /// <summary>The live manager registered for <paramref name="world"/>, or null when its scene has none.</summary>
-    public static UIManager? Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Current.TryGetValue(world, out var slot) && slot.Value is { IsAlive: true } manager ? manager : null;
-    }
 
     /// <summary>Hides the bars animated, except the kept ones; a given reason holds them hidden until a matching <see cref="ShowBars"/>.</summary>
     public void HideBars(string? blocker = null, bool keepTop = false, bool keepBottom = false, bool keepSide = false)
@@ -66,13 +54,21 @@ public class UIManager : Component
         }
     }
 
-    protected override void Start() => Current.AddOrUpdate(World, new StrongBox<UIManager?>(this));
+    // A manager outside a running game (a bare test world) has no game flow to register with.
+    protected override void Start()
+    {
+        if (Flow is { } flow)
+            flow.UI = this;
+    }
 
     protected override void OnDestroy()
     {
-        if (Current.TryGetValue(World, out var slot) && slot.Value == this)
-            slot.Value = null;
+        if (Flow is { } flow && flow.UI == this)
+            flow.UI = null;
     }
+
+    private static GameController? Flow =>
+        Core.Instance is { } core && core.TryGetExtension<GameController>(out var flow) ? flow : null;
 
     private static bool IsInactive(UIBaseAnimated? bar) => bar is not null && !bar.IsRootActiveInHierarchy;
 }

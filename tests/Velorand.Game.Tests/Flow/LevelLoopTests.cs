@@ -3,7 +3,7 @@ namespace Velorand.Game.Tests.Flow;
 public sealed class LevelLoopTests
 {
     [Fact]
-    public void A_new_player_plays_the_first_level_from_the_list_and_comes_back_to_the_list_with_the_next_level_open()
+    public void A_new_player_wins_the_first_level_closes_its_window_and_comes_back_to_the_list_with_the_next_level_open_and_the_reward_paid_once()
     {
         using var game = new GameWorld();
         Assert.Equal(
@@ -25,7 +25,10 @@ public sealed class LevelLoopTests
         Assert.Same(level, game.Flow.Level);
         Assert.True(game.Flow.IsScene(GameController.GameScene.LEVEL));
         Assert.True(game.Flow.IsFirstAttempt);
-        var hud = game.World.AllComponents.OfType<LevelHud>().Single();
+        var complete = game.World.AllComponents.OfType<UIWindowLevelComplete>().Single();
+        var popups = game.World.AllComponents.OfType<LevelCompletePopup>().ToList();
+        int Count(InventoryItemDefinition item) => game.Inventory.GetItem(item).count;
+        var (coins, stars, hearts) = (Count(game.Definitions.Coins), Count(game.Definitions.Stars), Count(game.Definitions.Hearts));
 
         game.Drag(level, 2, 2, 2, 0);
         game.Drag(level, 3, 3, 2, 3);
@@ -33,9 +36,24 @@ public sealed class LevelLoopTests
         Assert.Equal(0, level.CountDestroyableTiles());
 
         Assert.Equal([0], finished);
-        Assert.Equal("Perfect!", hud.ResultText.Text);
+        Assert.Equal([true, false], popups.Select(p => p.IsShown()));
         Assert.Single(game.World.AllComponents.OfType<CompleteEffect>(), e => e.GameObject.Name == "Perfect complete");
+        Assert.True(game.World.AllComponents.OfType<UILevelToolbar>().Single().IsHiding());
+
+        // The window waits for the player: nothing is paid and the scene stays until its button is used.
+        game.Host.StepSeconds(5f);
+        Assert.True(complete.IsShown());
+        Assert.Equal("+ 106", complete.CurrencyText.Text);
+        Assert.Equal(Constants.LevelScene, game.World.Scenes.ActiveSceneName);
+        Assert.Equal((coins, stars), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
+
+        game.Host.ClickObject(complete.CloseButton.GameObject);
+        game.Host.StepSeconds(0.3f);
+        game.Host.ClickObject(complete.CloseButton.GameObject);
         game.WaitForScene(game.Definitions.main_scene);
+        Assert.Equal((coins + 106, stars + 1), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
+        // Below the level from which hearts show, the level was free and gave nothing back.
+        Assert.Equal(hearts, Count(game.Definitions.Hearts));
         Assert.False(level.IsAlive);
         Assert.Null(game.Flow.Level);
         Assert.True(game.Flow.IsScene(GameController.GameScene.MAP));
@@ -78,6 +96,8 @@ public sealed class LevelLoopTests
                 game.Flow.PlayLevel(game.LevelAt(0), AnalyticsLevelEnterType.select_level);
                 // Won with tiles left: completed, not perfect.
                 game.WaitForLevel().Complete();
+                game.Host.StepSeconds(2f);
+                game.Host.ClickObject(game.World.AllComponents.OfType<UIWindowLevelComplete>().Single().CloseButton.GameObject);
                 game.WaitForScene(game.Definitions.main_scene);
                 game.Host.SendToBackground();
             }

@@ -59,20 +59,6 @@ public sealed class UIManagerAndWidgetTests : IDisposable
     }
 
     [Fact]
-    public void Windows_find_the_manager_of_their_world_until_it_is_destroyed()
-    {
-        var (manager, bars) = ManagerWithBars();
-        Assert.Same(manager, UIManager.Of(_ui.World));
-        Assert.Same(manager, bars[0].GetManager());
-
-        _ui.World.Destroy(manager.GameObject);
-        _ui.Host.Step();
-
-        Assert.Null(UIManager.Of(_ui.World));
-        Assert.Null(bars[0].GetManager());
-    }
-
-    [Fact]
     public void The_panel_button_slides_the_panel_in_from_its_width_and_ignores_clicks_while_it_moves()
     {
         var panel = _ui.World.CreateObject("Panel", _ui.Canvas.Transform);

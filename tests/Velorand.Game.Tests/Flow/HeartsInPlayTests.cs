@@ -1,0 +1,80 @@
+using UI;
+using Velorand.Engine.UI;
+
+namespace Velorand.Game.Tests.Flow;
+
+/// <summary>Hearts in the assembled game: charged at level start, spent on a retry from the toolbar, refilled while the game runs.</summary>
+public sealed class HeartsInPlayTests
+{
+    private static int Hearts(GameWorld game) => game.Inventory.GetItem(game.Definitions.Hearts).count;
+
+    private static UIButton Button(GameWorld game, string name) =>
+        game.World.AllComponents.OfType<UIButton>().Single(b => b.IsAlive && b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+
+    [Fact]
+    public void From_the_level_on_which_hearts_show_a_start_costs_a_heart_and_a_retry_from_the_toolbar_costs_another()
+    {
+        using var game = new GameWorld();
+        game.SaveData.MaxLevelGlobalOrder = 3;
+        Assert.Equal(5, Hearts(game));
+        game.Flow.PlayLevel(game.LevelAt(0), AnalyticsLevelEnterType.select_level);
+        var first = game.WaitForLevel();
+        Assert.Equal(4, Hearts(game));
+        Assert.Same(game.World.AllComponents.OfType<UIManager>().Single(m => m.IsAlive), game.Flow.UI);
+
+        game.Host.ClickObject(Button(game, "Retry Button").GameObject);
+        game.Host.StepSeconds(1f);
+        var retry = game.World.AllComponents.OfType<UIWindowRetry>().Single();
+        Assert.True(retry.IsShown());
+        Assert.True(retry.HearthCounter!.ActiveInHierarchy);
+        game.Host.ClickObject(retry.RetryButton!.GameObject);
+        var second = game.WaitForLevel();
+
+        Assert.NotSame(first, second);
+        Assert.Equal(3, Hearts(game));
+    }
+
+    [Fact]
+    public void Without_hearts_the_toolbar_retry_opens_no_level_and_the_map_row_opens_the_hearts_shop()
+    {
+        using var game = new GameWorld();
+        game.SaveData.MaxLevelGlobalOrder = 3;
+        game.Inventory.RemoveItem(game.Definitions.Hearts, 4);
+        game.Flow.PlayLevel(game.LevelAt(0), AnalyticsLevelEnterType.select_level);
+        var level = game.WaitForLevel();
+        Assert.Equal(0, Hearts(game));
+
+        game.Host.ClickObject(Button(game, "Retry Button").GameObject);
+        game.Host.StepSeconds(1f);
+        game.Host.ClickObject(game.World.AllComponents.OfType<UIWindowRetry>().Single().RetryButton!.GameObject);
+        game.Host.StepSeconds(1f);
+        Assert.True(level.IsAlive);
+
+        game.Host.ClickObject(Button(game, "Exit Button").GameObject);
+        game.Host.StepSeconds(1f);
+        game.Host.ClickObject(game.World.AllComponents.OfType<UIWindowExit>().Single().ExitButton!.GameObject);
+        game.WaitForScene(game.Definitions.main_scene);
+        game.Host.ClickObject(game.Rows[0].GameObject);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(game.Definitions.main_scene, game.World.Scenes.ActiveSceneName);
+        Assert.True(game.World.AllComponents.OfType<UIWindowShopHearths>().Single().IsShown());
+    }
+
+    [Fact]
+    public void Hearts_refill_while_the_game_runs_and_the_map_counter_follows()
+    {
+        using var game = new GameWorld();
+        game.SaveData.MaxLevelGlobalOrder = 3;
+        game.Flow.GoToMap();
+        game.WaitForScene(game.Definitions.main_scene);
+        game.Inventory.RemoveItem(game.Definitions.Hearts, 2);
+        game.SaveData.HeartRefillDurationLeft = 3f;
+        var counter = game.World.AllComponents.OfType<FreeHeartDurationText>().Single();
+        Assert.True(counter.GameObject.ActiveInHierarchy);
+
+        game.Host.StepSeconds(3.5f);
+
+        Assert.Equal(4, Hearts(game));
+        Assert.Equal("4", counter.CountText.Text);
+    }
+}
