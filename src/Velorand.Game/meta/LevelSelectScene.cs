@@ -44,6 +44,7 @@ public static class LevelSelectScene
         scroll.Content = content;
         content.GameObject.AddComponent<LevelSelect>();
         BuildBarsAndShops(world, canvas);
+        SaveNotice.Build(world, canvas.Transform);
     }
 
     // The window manager with the counters as its top bar, and the two windows a request for hearts opens.

@@ -34,6 +34,9 @@ public class GameSave : CoreExtension
     /// <summary>How the start-up load went; the game shows <see cref="SaveLoadResult.PlayerMessage"/> when it has one.</summary>
     public SaveLoadResult? LastLoadResult { get; private set; }
 
+    /// <summary>Set once the player has been shown the start-up load's message, so it shows once per run.</summary>
+    public bool PlayerToldAboutLoad { get; set; }
+
     private SaveFileStore? _store;
     private bool _saveToFile;
 
