@@ -92,6 +92,8 @@ public class GameController : CoreExtension
             RecordStart(LevelDefinition);
         if (LevelCompleteEffect is not null)
             readyLevel.onComplete += CompleteLevel;
+        // The any-tile-destroyed trigger on this object follows the level being played.
+        GameObject.GetComponent<OnAnyTileDestroy>()?.ListenTo(readyLevel);
         OnLevelChange?.Invoke();
     }
 

@@ -40,18 +40,20 @@ public sealed class LevelLoopTests
         Assert.Single(game.World.AllComponents.OfType<CompleteEffect>(), e => e.GameObject.Name == "Perfect complete");
         Assert.True(game.World.AllComponents.OfType<UILevelToolbar>().Single().IsHiding());
 
-        // The window waits for the player: nothing is paid and the scene stays until its button is used.
+        // Each destroyed tile paid its coin as it went; the window waits for the player and pays nothing
+        // until its button is used.
+        const int tileCoins = 6;
         game.Host.StepSeconds(5f);
         Assert.True(complete.IsShown());
         Assert.Equal("+ 106", complete.CurrencyText.Text);
         Assert.Equal(Constants.LevelScene, game.World.Scenes.ActiveSceneName);
-        Assert.Equal((coins, stars), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
+        Assert.Equal((coins + tileCoins, stars), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
 
         game.Host.ClickObject(complete.CloseButton.GameObject);
         game.Host.StepSeconds(0.3f);
         game.Host.ClickObject(complete.CloseButton.GameObject);
         game.WaitForScene(game.Definitions.main_scene);
-        Assert.Equal((coins + 106, stars + 1), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
+        Assert.Equal((coins + tileCoins + 106, stars + 1), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
         // Below the level from which hearts show, the level was free and gave nothing back.
         Assert.Equal(hearts, Count(game.Definitions.Hearts));
         Assert.False(level.IsAlive);
