@@ -3,13 +3,13 @@ namespace Velorand.Desktop.Tests;
 public class DataFolderTests
 {
     [Theory]
-    [InlineData("/data/home", "/data/home/velorand")]
-    [InlineData(null, "/home/ann/.local/share/velorand")]
-    [InlineData("", "/home/ann/.local/share/velorand")]
-    [InlineData("relative/dir", "/home/ann/.local/share/velorand")]
+    [InlineData("/data/xdg", "/data/xdg/velorand")]
+    [InlineData(null, "/users/ann/.local/share/velorand")]
+    [InlineData("", "/users/ann/.local/share/velorand")]
+    [InlineData("relative/dir", "/users/ann/.local/share/velorand")]
     public void Linux_uses_the_xdg_data_home(string? xdgDataHome, string expected)
     {
-        var folder = DataFolder.Default(true, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/ann", "/unused");
+        var folder = DataFolder.Default(true, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/users/ann", "/unused");
         Assert.Equal(expected, folder);
     }
 
