@@ -1,19 +1,25 @@
-using Solver;
+using Velorand.Engine.Hosting;
+using Velorand.Engine.Logging;
+using Velorand.Engine.Resources;
+using Velorand.Engine.Templates;
+using SolverGrid = Solver.Grid;
 
 namespace Velorand.Analyze;
 
 /// <summary>A level to analyse: its name and its start board.</summary>
-internal sealed record Level(string Name, string Path, Grid Grid);
+internal sealed record Level(string Name, string Path, SolverGrid Grid);
 
 /// <summary>The input could not be used; the message names the file and what is wrong.</summary>
 internal sealed class BadInputException(string message) : Exception(message);
 
 /// <summary>
-/// Turns an input file into a level. Today every input is a serialised grid; other kinds of input (level
-/// definitions) are recognised here by their file and converted to a grid, so the commands do not change.
+/// Turns an input into a level: a file holding a serialised grid, or a level definition of the game's content,
+/// whose board is built headless and converted to the solver's model, so the commands do not change.
 /// </summary>
 internal static class LevelInput
 {
+    private const string DefinitionExtension = ".json";
+
     public static Level Load(string path)
     {
         if (!File.Exists(path))
@@ -33,11 +39,117 @@ internal static class LevelInput
 
         try
         {
-            return new Level(System.IO.Path.GetFileNameWithoutExtension(path), path, GridReader.Read(text));
+            return new Level(System.IO.Path.GetFileNameWithoutExtension(path), path, Solver.GridReader.Read(text));
         }
-        catch (GridFormatException e)
+        catch (Solver.GridFormatException e)
         {
             throw new BadInputException($"{path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A level definition: a file under a content folder (<c>content/Levels/level_004.json</c>), read with that
+    /// folder's content, or a resource path (<c>Levels/level_004</c>) of the content the program runs with.
+    /// </summary>
+    public static Level LoadDefinition(string level)
+    {
+        var (root, resourcePath) = Resolve(level);
+        LevelDefinition definition;
+        ContentLibrary content;
+        try
+        {
+            content = GameContent.CreateLibrary(root);
+            definition = content.Load<LevelDefinition>(resourcePath);
+        }
+        catch (ContentException e)
+        {
+            throw new BadInputException($"{level}: {e.Message}");
+        }
+
+        var grid = BuildBoard(level, content, definition);
+        return new Level(definition.Name, level, grid);
+    }
+
+    private static (string Root, string ResourcePath) Resolve(string level)
+    {
+        if (!level.EndsWith(DefinitionExtension, StringComparison.Ordinal))
+        {
+            return (FindContentRoot(level, AppContext.BaseDirectory), level);
+        }
+
+        if (!File.Exists(level))
+        {
+            throw new BadInputException($"{level}: file not found");
+        }
+
+        var file = System.IO.Path.GetFullPath(level);
+        var root = FindContentRoot(level, System.IO.Path.GetDirectoryName(file)!);
+        var relative = System.IO.Path.GetRelativePath(root, file);
+        if (relative.StartsWith("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(relative))
+        {
+            throw new BadInputException($"{level}: not inside the content folder {root}");
+        }
+
+        return (root, relative[..^DefinitionExtension.Length].Replace(System.IO.Path.DirectorySeparatorChar, '/'));
+    }
+
+    private static string FindContentRoot(string level, string start)
+    {
+        try
+        {
+            return GameContent.FindContentRoot(start);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            throw new BadInputException($"{level}: {e.Message}");
+        }
+    }
+
+    // The level scene on a host of its own, stepped until its grid reports the board filled. An error the game
+    // logs on the way, a failure of the build or a converted board that the grid reader would refuse makes the
+    // level bad input. The Core that the scene brings serves the whole process once it wakes; it is destroyed
+    // afterwards, so that the next level's scene serves its own board.
+    private static SolverGrid BuildBoard(string level, ContentLibrary content, LevelDefinition definition)
+    {
+        using var host = new HeadlessHost();
+        try
+        {
+            var built = LevelScene.Build(host.World, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), definition);
+            var grid = built.GameObject.GetComponentInChildren<TileGrid>()!;
+            var ready = false;
+            grid.onGridReady += () => ready = true;
+            host.StepUntil(() => ready, maxFrames: 10);
+            var solverGrid = grid.CreateSolverGrid();
+            var errors = host.Messages.Where(m => m.Kind is LogKind.Error or LogKind.Exception).ToList();
+            if (errors.Count > 0)
+            {
+                throw new BadInputException($"{level}: {errors[0].Message}");
+            }
+
+            Solver.GridReader.Read(solverGrid!.Serialize());
+            return solverGrid;
+        }
+        catch (ContentException e)
+        {
+            throw new BadInputException($"{level}: {e.Message}");
+        }
+        catch (Solver.GridFormatException e)
+        {
+            throw new BadInputException($"{level}: the board does not convert to the solver's model: {e.Message}");
+        }
+        catch (Exception e) when (e is not BadInputException)
+        {
+            throw new BadInputException($"{level}: the board could not be built: {e.Message.Split('\n')[0]}");
+        }
+        finally
+        {
+            foreach (var core in host.World.AllComponents.OfType<Core>().ToList())
+            {
+                host.World.Destroy(core.GameObject);
+            }
+
+            host.FailOnErrors = false;
+            host.Step();
         }
     }
 }

@@ -6,7 +6,7 @@ using Spectre.Console;
 
 namespace Velorand.Analyze;
 
-/// <summary>Level analysis for level designers: solve, check, print and win over serialised boards.</summary>
+/// <summary>Level analysis for level designers: solve, check, print and win over serialised boards and level definitions.</summary>
 internal static class Program
 {
     public const int Ok = 0;
@@ -46,11 +46,26 @@ internal static class Program
         return root;
     }
 
-    private static Argument<string> OneFile() => new("GRID_FILE") { Description = "a file holding one serialised grid" };
+    private static Argument<string?> OneFile() => new("GRID_FILE") { Description = "a file holding one serialised grid", Arity = ArgumentArity.ZeroOrOne };
+
+    private static Option<string?> OneLevel() => new("--level") { Description = "a level definition instead of a grid: a file under the content folder or a resource path such as Levels/level_004", HelpName = "FILE" };
+
+    // The one input of check, print and win: a grid file or a level definition.
+    private static Level LoadOne(ParseResult parse, Argument<string?> file, Option<string?> level)
+    {
+        var (grid, definition) = (parse.GetValue(file), parse.GetValue(level));
+        return (grid, definition) switch
+        {
+            (not null, null) => LevelInput.Load(grid),
+            (null, not null) => LevelInput.LoadDefinition(definition),
+            _ => throw new BadInputException("give either GRID_FILE or --level FILE"),
+        };
+    }
 
     private static Command SolveCommand(TextWriter output, TextWriter error)
     {
-        var files = new Argument<string[]>("GRID_FILE") { Description = "files each holding one serialised grid", Arity = ArgumentArity.OneOrMore };
+        var files = new Argument<string[]>("GRID_FILE") { Description = "files each holding one serialised grid", Arity = ArgumentArity.ZeroOrMore };
+        var levelFiles = new Option<string[]>("--level") { Description = "a level definition to solve as well (repeatable): a file under the content folder or a resource path such as Levels/level_004", HelpName = "FILE" };
         var maxTurns = new Option<int>("--max-turns") { Description = "turn limit", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxTurns };
         var maxSeconds = new Option<int>("--max-seconds") { Description = "time limit per level", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxSeconds };
         var maxSolutions = new Option<int>("--max-solutions") { Description = "limit on the lines reported", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxSolutions };
@@ -60,11 +75,16 @@ internal static class Program
         var summary = new Option<string?>("--summary") { Description = "append one line per level to FILE", HelpName = "FILE" };
         var command = new Command("solve", "Follow every line of play breadth-first and summarise the lines.")
         {
-            files, maxTurns, maxSeconds, maxSolutions, threads, noLimits, csv, summary,
+            files, levelFiles, maxTurns, maxSeconds, maxSolutions, threads, noLimits, csv, summary,
         };
         command.SetAction(parse =>
         {
-            var levels = parse.GetValue(files)!.Select(LevelInput.Load).ToList();
+            var levels = parse.GetValue(files)!.Select(LevelInput.Load).Concat(parse.GetValue(levelFiles)!.Select(LevelInput.LoadDefinition)).ToList();
+            if (levels.Count == 0)
+            {
+                throw new BadInputException("give at least one GRID_FILE or --level FILE");
+            }
+
             var table = new Table().AddColumns("Level", "Lines", "Won", "Fewest moves to win", "States", "Time", "Complete");
             foreach (var level in levels)
             {
@@ -153,15 +173,16 @@ internal static class Program
     private static Command CheckCommand(TextWriter output)
     {
         var file = OneFile();
+        var level = OneLevel();
         var maxTurns = new Option<int>("--max-turns") { Description = "turn limit of the check", DefaultValueFactory = _ => 20 };
         var maxSeconds = new Option<float>("--max-seconds") { Description = "time limit of the check", DefaultValueFactory = _ => 600f };
-        var command = new Command("check", "Tell whether the board can still be advanced (the in-game fail-state check).") { file, maxTurns, maxSeconds };
+        var command = new Command("check", "Tell whether the board can still be advanced (the in-game fail-state check).") { file, level, maxTurns, maxSeconds };
         command.SetAction(parse =>
         {
-            var level = LevelInput.Load(parse.GetValue(file)!);
+            var input = LoadOne(parse, file, level);
             var check = new SolverFailStateCheck(parse.GetValue(maxTurns));
             var stopwatch = Stopwatch.StartNew();
-            check.CanAdvance(level.Grid, parse.GetValue(maxSeconds));
+            check.CanAdvance(input.Grid, parse.GetValue(maxSeconds));
             check.Wait(Timeout.InfiniteTimeSpan);
             output.WriteLine(check.AdvanceOption.ToString());
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "time: {0:0.000} s", stopwatch.Elapsed.TotalSeconds));
@@ -173,10 +194,11 @@ internal static class Program
     private static Command PrintCommand(TextWriter output)
     {
         var file = OneFile();
-        var command = new Command("print", "Print the board and its flood map.") { file };
+        var level = OneLevel();
+        var command = new Command("print", "Print the board and its flood map.") { file, level };
         command.SetAction(parse =>
         {
-            var grid = LevelInput.Load(parse.GetValue(file)!).Grid;
+            var grid = LoadOne(parse, file, level).Grid;
             grid.CommonData = new CommonData(grid);
             GridFlood.CalculateFlood(grid, GridSearch.SearchForDraggableVisibleTiles(grid));
             output.Write(grid.GridToString());
@@ -189,14 +211,15 @@ internal static class Program
     private static Command WinCommand(TextWriter output)
     {
         var file = OneFile();
+        var level = OneLevel();
         var maxTurns = new Option<int>("--max-turns") { Description = "longest line searched", DefaultValueFactory = _ => WinSearch.DefaultMaxTurns };
         var maxSeconds = new Option<int>("--max-seconds") { Description = "time limit", DefaultValueFactory = _ => WinSearch.DefaultMaxSeconds };
         var maxStates = new Option<long>("--max-states") { Description = "limit on the boards kept", DefaultValueFactory = _ => WinSearch.DefaultMaxStates };
-        var command = new Command("win", "Find one winning line with the fewest turns.") { file, maxTurns, maxSeconds, maxStates };
+        var command = new Command("win", "Find one winning line with the fewest turns.") { file, level, maxTurns, maxSeconds, maxStates };
         command.SetAction(parse =>
         {
-            var level = LevelInput.Load(parse.GetValue(file)!);
-            var result = new WinSearch(parse.GetValue(maxTurns), parse.GetValue(maxSeconds), parse.GetValue(maxStates)).Find(level.Grid);
+            var input = LoadOne(parse, file, level);
+            var result = new WinSearch(parse.GetValue(maxTurns), parse.GetValue(maxSeconds), parse.GetValue(maxStates)).Find(input.Grid);
             if (result.Outcome != WinOutcome.Found)
             {
                 output.WriteLine("no winning line within the limits");

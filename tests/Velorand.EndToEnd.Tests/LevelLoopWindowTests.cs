@@ -1,11 +1,12 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace Velorand.EndToEnd.Tests;
 
 /// <summary>
-/// The level loop in the real window: the level list, a level played with real pointer drags, and the way
-/// back to the list.
+/// The level loop in the real window: the level list, a level played with real pointer drags along the winning
+/// line the solver found for it, and the way back to the list.
 /// </summary>
 public sealed class LevelLoopWindowTests : IDisposable
 {
@@ -44,11 +45,19 @@ public sealed class LevelLoopWindowTests : IDisposable
         }
         Assert.Equal(6, targets.Keys.Count(k => k.StartsWith("tile", StringComparison.Ordinal)));
 
-        // The red at (2, 2) down to (2, 0) joins the two reds of row 0; the blue at (3, 3) left to (2, 3) joins the two blues.
+        // The winning line the solver found for the level, dragged turn by turn.
         // Frame counts arrive every 30 frames, so a wait of n frames lasts at least n - 30 of them.
-        Drag(window, targets["tile 2 2"], targets["ground 2 0"]);
-        game.WaitFrames(60, Timeout);
-        Drag(window, targets["tile 3 3"], targets["ground 2 3"]);
+        var line = SolverLine.Read(Path.Combine(Tools.RepoRoot, "content", "Levels", "level_001.solution.json"));
+        Assert.Equal("solver", line.Source);
+        var lift = TileLift(targets);
+        for (var i = 0; i < line.Turns.Length; i++)
+        {
+            if (i > 0)
+                game.WaitFrames(60, Timeout);
+            var (from, to) = (line.Turns[i].From, line.Turns[i].To);
+            var ground = targets[$"ground {from[0]} {from[1]}"];
+            Drag(window, (ground.X + lift.X, ground.Y + lift.Y), targets[$"ground {to[0]} {to[1]}"]);
+        }
 
         // The win is reported with no destroyable tile left; the level-complete window's button leads back to the list with the first level perfect.
         game.WaitForLine("^LEVEL COMPLETE 0$", Timeout);
@@ -66,6 +75,30 @@ public sealed class LevelLoopWindowTests : IDisposable
         var open = AverageAround(list, (level2.X + 60, level2.Y + 30));
         Assert.True(perfect.R > 150 && perfect.B < 100, $"Level 1 is not shown perfect: {perfect}.\n{game.Output}");
         Assert.True(open.B > 150 && open.R < 120, $"Level 2 is not shown open: {open}.\n{game.Output}");
+    }
+
+    /// <summary>A line kept beside a level: <c>{ "source": ..., "turns": [ { "from": [x, y], "to": [x, y] } ] }</c>.</summary>
+    private sealed record SolverLine(string Source, SolverLine.Turn[] Turns)
+    {
+        public sealed record Turn(int[] From, int[] To);
+
+        public static SolverLine Read(string file) =>
+            JsonSerializer.Deserialize<SolverLine>(File.ReadAllText(file), JsonSerializerOptions.Web)
+            ?? throw new InvalidDataException($"{file}: empty");
+    }
+
+    // Where a tile appears on the screen relative to the ground cell it stands on. The points are only announced
+    // for the start, and a turn may drag a tile that an earlier one moved; the camera is orthographic, so every
+    // tile of the playing layer stands the same screen offset from its cell, which the announced points confirm.
+    private static (int X, int Y) TileLift(Dictionary<string, (int X, int Y)> targets)
+    {
+        var lifts = targets.Where(t => t.Key.StartsWith("tile ", StringComparison.Ordinal))
+            .Select(t => (t.Value, Ground: targets["ground " + t.Key["tile ".Length..]]))
+            .Select(p => (X: p.Value.X - p.Ground.X, Y: p.Value.Y - p.Ground.Y))
+            .ToList();
+        var lift = lifts[0];
+        Assert.All(lifts, l => Assert.True(Math.Abs(l.X - lift.X) <= 1 && Math.Abs(l.Y - lift.Y) <= 1, $"tiles stand at different offsets from their cells: {l} and {lift}"));
+        return lift;
     }
 
     private static (int X, int Y) Point(Match m) =>

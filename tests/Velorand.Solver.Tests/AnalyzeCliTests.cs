@@ -1,3 +1,5 @@
+extern alias game;
+
 using Velorand.Analyze;
 
 namespace Velorand.Solver.Tests;
@@ -111,5 +113,106 @@ public sealed class AnalyzeCliTests : IDisposable
         Assert.Equal(0, printCode);
         Assert.Contains("Width: 5, Height: 3 \n 1 .  .  .  1\n", printed, StringComparison.Ordinal);
         Assert.EndsWith("Flood\n0,0,0,0,0,\n0,0,0,0,0,\n0,0,0,0,0,\n", printed, StringComparison.Ordinal);
+    }
+
+    private static readonly string ContentRoot = game::GameContent.FindContentRoot(AppContext.BaseDirectory);
+
+    [Fact]
+    public void A_level_definition_is_built_headless_and_analysed_as_its_board()
+    {
+        var file = Path.Combine(ContentRoot, "Levels", "level_001.json");
+
+        // The board of the first level, by its resource path and by its file: reds in row 0 and at (2, 2), blues in row 3.
+        var board = "Width: 4, Height: 4 \n 1 1 .  1\n .  .  0 . \n .  .  .  . \n 0 0 .  . \n";
+        foreach (var level in new[] { "Levels/level_001", file })
+        {
+            var (printCode, printed, _) = Run("print", "--level", level);
+            Assert.Equal(0, printCode);
+            Assert.Contains(board, printed, StringComparison.Ordinal);
+
+            var (winCode, line, _) = Run("win", "--level", level);
+            Assert.Equal(0, winCode);
+            Assert.Equal(["1. (Turn From:[2:2], To:[2:0] )", "2. (Turn From:[3:3], To:[2:3] )"], line.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1));
+        }
+
+        var (checkCode, check, _) = Run("check", "--level", file);
+        Assert.Equal(0, checkCode);
+        Assert.StartsWith("Possible\n", check, StringComparison.Ordinal);
+
+        var summary = Path.Combine(_folder, "summary.csv");
+        var (solveCode, table, _) = Run("solve", File("good.grid", Good), "--level", file, "--summary", summary);
+        Assert.Equal(0, solveCode);
+        Assert.Contains("level_001", table, StringComparison.Ordinal);
+        var rows = System.IO.File.ReadAllText(summary).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["\"good\"", "\"level_001\""], rows.Skip(1).Select(r => r.Split(',')[0]));
+    }
+
+    private const string OneCell = """
+        "width": 2, "height": 1,
+        "groundTiles": [ { "prefabAsset": "Templates/Ground/slab", "x": 0, "y": 0 }, { "prefabAsset": "Templates/Ground/slab", "x": 1, "y": 0 } ]
+        """;
+
+    public static TheoryData<string, string?, string> BadLevels() => new()
+    {
+        { "Levels/level_999", null, "Levels/level_999.json: file not found" },
+        { "content/Levels/missing.json", null, "file not found" },
+        { "content/Levels/truncated.json", """{ "width": 2, """, "Levels/truncated.json, line 1, $: " },
+        { "content/Levels/unknown_field.json", """{ "width": 2, "colour": 3 }""", "$.colour" },
+        { "content/Levels/missing_template.json", """{ "width": 1, "height": 1, "tiles": [ { "prefabAsset": "Templates/Tiles/nope", "layer": 0, "x": 0, "y": 0 } ] }""", "reference 'Templates/Tiles/nope' not found" },
+        { "content/Levels/tile_outside.json", "{" + OneCell + """, "tiles": [ { "prefabAsset": "Templates/Tiles/red", "layer": 0, "x": 5, "y": 0 } ] }""", "is outside the 2x1 board" },
+        { "content/Levels/big_count.json", "{" + OneCell + """, "destroyObjectives": [ { "tileGroup": "Definitions/TileGroups/red", "count": 300 } ] }""", "count > 255" },
+        { "elsewhere/level.json", "{" + OneCell + "}", "not inside the content folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevels))]
+    public void A_bad_level_gives_one_line_naming_it_and_exit_code_2(string level, string? text, string expected)
+    {
+        // A copy of the real content, so that the bad levels can name the real templates.
+        CopyFolder(ContentRoot, Path.Combine(_folder, "content"));
+        if (!level.StartsWith("Levels/", StringComparison.Ordinal))
+        {
+            level = Path.Combine(_folder, level);
+        }
+
+        if (text != null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(level)!);
+            System.IO.File.WriteAllText(level, text);
+        }
+
+        foreach (var command in new[] { "solve", "check", "print", "win" })
+        {
+            var (code, _, err) = Run(command, "--level", level);
+            Assert.Equal(2, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith(level + ": ", line, StringComparison.Ordinal);
+            Assert.Contains(expected, line, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_command_needs_a_grid_file_or_a_level_but_one_board_command_not_both()
+    {
+        var grid = File("good.grid", Good);
+        Assert.Equal((2, "give either GRID_FILE or --level FILE"), RunError("win", grid, "--level", "Levels/level_001"));
+        Assert.Equal((2, "give either GRID_FILE or --level FILE"), RunError("check"));
+        Assert.Equal((2, "give at least one GRID_FILE or --level FILE"), RunError("solve"));
+    }
+
+    private static (int Code, string Err) RunError(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        return (code, err.Trim());
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            System.IO.File.Copy(file, target);
+        }
     }
 }
