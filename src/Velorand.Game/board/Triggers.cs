@@ -54,11 +54,11 @@ public abstract class TriggerAction : Component
 }
 
 /// <summary>
-/// Fires once for every destroyed tile of its level that it listens to. It listens to every tile below the level
-/// (inactive ones included) as they stand when it starts listening; tiles made later are not watched until it
-/// listens again (<see cref="ListenTo"/>). The level is the one above the trigger's object unless one is given.
+/// A trigger that watches every tile below its level (inactive ones included) as they stand when it starts
+/// listening; tiles made later are not watched until it listens again (<see cref="ListenTo"/>). The level is the
+/// one above the trigger's object unless one is given.
 /// </summary>
-public class OnAnyTileDestroy : TriggerAction
+public abstract class LevelTilesTrigger : TriggerAction
 {
     public List<Tile> listening = [];
 
@@ -86,28 +86,40 @@ public class OnAnyTileDestroy : TriggerAction
         foreach (var tile in level.GameObject.GetComponentsInChildren<Tile>(includeInactive: true))
         {
             listening.Add(tile);
-            tile.onTileDestroy += onTileDestroy;
+            Watch(tile);
         }
     }
 
     public override void Unlisten()
     {
         foreach (var tile in listening)
-            tile.onTileDestroy -= onTileDestroy;
+            Unwatch(tile);
         listening.Clear();
     }
 
+    protected abstract void Watch(Tile tile);
+
+    protected abstract void Unwatch(Tile tile);
+
+    protected void StopWatching(Tile tile)
+    {
+        Unwatch(tile);
+        listening.Remove(tile);
+    }
+}
+
+/// <summary>Fires once for every destroyed tile of its level that it watches.</summary>
+public class OnAnyTileDestroy : LevelTilesTrigger
+{
     public virtual void onTileDestroy(Tile tile)
     {
         StopWatching(tile);
         FireEvent();
     }
 
-    protected void StopWatching(Tile tile)
-    {
-        tile.onTileDestroy -= onTileDestroy;
-        listening.Remove(tile);
-    }
+    protected override void Watch(Tile tile) => tile.onTileDestroy += onTileDestroy;
+
+    protected override void Unwatch(Tile tile) => tile.onTileDestroy -= onTileDestroy;
 }
 
 /// <summary>Fires for a destroyed tile once per colour extension of <see cref="tileColorGroup"/> it carries, enabled or not.</summary>
@@ -127,46 +139,13 @@ public class OnAnyColorDestroy : OnAnyTileDestroy
 }
 
 /// <summary>Fires whenever a watched tile of its level changes cells by a drag or a move; it keeps watching the tile.</summary>
-public class OnAnyTileDrag : TriggerAction
+public class OnAnyTileDrag : LevelTilesTrigger
 {
-    public List<Tile> listening = [];
-
-    /// <summary>The level whose tiles are watched.</summary>
-    public Level? level;
-
-    protected override void Start()
-    {
-        level ??= GameObject.GetComponentInParent<Level>(includeInactive: true);
-        Listen();
-    }
-
-    /// <summary>Watches the tiles of <paramref name="newLevel"/> from now on; the game flow calls it whenever another level becomes current.</summary>
-    public void ListenTo(Level? newLevel)
-    {
-        level = newLevel;
-        Listen();
-    }
-
-    public override void Listen()
-    {
-        Unlisten();
-        if (level is not { IsAlive: true })
-            return;
-        foreach (var tile in level.GameObject.GetComponentsInChildren<Tile>(includeInactive: true))
-        {
-            listening.Add(tile);
-            tile.onTileDrag += onTileDrag;
-        }
-    }
-
-    public override void Unlisten()
-    {
-        foreach (var tile in listening)
-            tile.onTileDrag -= onTileDrag;
-        listening.Clear();
-    }
-
     public virtual void onTileDrag(Tile tile) => FireEvent();
+
+    protected override void Watch(Tile tile) => tile.onTileDrag += onTileDrag;
+
+    protected override void Unwatch(Tile tile) => tile.onTileDrag -= onTileDrag;
 }
 
 /// <summary>Fires once, when <see cref="tile"/> is destroyed.</summary>
