@@ -57,11 +57,18 @@ internal static class Program
             times[frame] = clock.Elapsed.TotalMilliseconds;
         }
 
+        // Steady state without moves: the board at rest with its HUD, as between the player's moves.
+        host.Step(120);
+        var idleBefore = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(Frames);
+        var idleAllocated = GC.GetAllocatedBytesForCurrentThread() - idleBefore;
+
         Array.Sort(times);
         Console.WriteLine(FormattableString.Invariant(
             $"level {level.Name} ({level.Width}x{level.Height}, {level.Layers} layers, {level.Tiles.Length} tiles): build {Median(builds):F1} ms (median of 5)"));
         Console.WriteLine(FormattableString.Invariant(
             $"play: {times.Average():F3} ms CPU per frame on average, {times[Frames / 2]:F3} ms median, {times[(int)(Frames * 0.99)]:F3} ms at the 99th percentile, {times[^1]:F3} ms worst; {(double)allocated / Frames:F0} bytes allocated per frame; {moves} moves, {rebuilds} rebuilds over {Frames} frames"));
+        Console.WriteLine(FormattableString.Invariant($"at rest: {(double)idleAllocated / Frames:F1} bytes allocated per frame over {Frames} frames without moves"));
         return 0;
     }
 

@@ -196,14 +196,25 @@ public class UILevelStats : Component
 
     public UILabel? movesText;
 
+    private int _shownLevel = -1;
+    private int _shownMoves = -1;
+
+    // The texts are made again only when their numbers change.
     protected override void Update()
     {
         if (level is null)
             return;
-        if (levelText is not null)
-            levelText.Text = "Level " + ((level.Definition?.GlobalOrder ?? 0) + 1).ToString(CultureInfo.InvariantCulture);
-        if (movesText is not null)
+        var number = (level.Definition?.GlobalOrder ?? 0) + 1;
+        if (levelText is not null && number != _shownLevel)
+        {
+            _shownLevel = number;
+            levelText.Text = "Level " + number.ToString(CultureInfo.InvariantCulture);
+        }
+        if (movesText is not null && level.Moves != _shownMoves)
+        {
+            _shownMoves = level.Moves;
             movesText.Text = "Moves " + level.Moves.ToString(CultureInfo.InvariantCulture);
+        }
     }
 }
 

@@ -66,5 +66,6 @@ public static class TileSymbols
 
     public static bool Exists(string name) => Symbols.ContainsKey(name);
 
-    public static IReadOnlyList<Part> Parts(string name) => Symbols.TryGetValue(name, out var parts) ? parts : [];
+    // An array, so that drawing walks it without an enumerator allocation.
+    public static Part[] Parts(string name) => Symbols.TryGetValue(name, out var parts) ? parts : [];
 }
