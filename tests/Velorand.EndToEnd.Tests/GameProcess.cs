@@ -191,6 +191,41 @@ public static class Tools
         return stdout;
     }
 
+    /// <summary>The two numbers a test-mode line such as "TARGET cube 120 340" carries.</summary>
+    public static (int X, int Y) Point(Match m) =>
+        (int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A press and a release 100 ms apart, so that they arrive in different frames.</summary>
+    public static void Click(string window, (int X, int Y) p) =>
+        Run("xdotool", "mousemove", "--window", window, $"{p.X}", $"{p.Y}", "sleep", "0.1",
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    public static ImageResult Screenshot(string window, string path)
+    {
+        Run("import", "-window", window, path);
+        return LoadPng(path);
+    }
+
+    /// <summary>The mean colour of the 7x7 pixels around a point.</summary>
+    public static (int R, int G, int B) AverageAround(ImageResult image, (int X, int Y) c)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = c.Y - 3; y <= c.Y + 3; y++)
+        {
+            for (var x = c.X - 3; x <= c.X + 3; x++)
+            {
+                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height)
+                    continue;
+                var i = ((y * image.Width) + x) * 4;
+                r += image.Data[i];
+                g += image.Data[i + 1];
+                b += image.Data[i + 2];
+                n++;
+            }
+        }
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
     public static ImageResult LoadPng(string path)
     {
         using var stream = File.OpenRead(path);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Velorand.EndToEnd.Tests;
 
@@ -28,11 +27,11 @@ public sealed class LevelLoopWindowTests : IDisposable
         using var game = new GameProcess(display.Name!, Path.Combine(_work, "data"));
         game.WaitForLine("^SCENE Scene_Map$", Timeout);
         game.WaitForLine("^READY", Timeout);
-        var level1 = Point(game.WaitForLine(@"^TARGET level 1 (\d+) (\d+)$", Timeout));
+        var level1 = Tools.Point(game.WaitForLine(@"^TARGET level 1 (\d+) (\d+)$", Timeout));
         var window = Tools.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Velorand$").Split('\n')[0].Trim();
         game.WaitFrames(5, Timeout);
 
-        Click(window, level1);
+        Tools.Click(window, level1);
         game.WaitForLine("^SCENE Scene_Level$", Timeout);
         var targets = new Dictionary<string, (int X, int Y)>();
         while (true)
@@ -61,18 +60,18 @@ public sealed class LevelLoopWindowTests : IDisposable
 
         // The win is reported with no destroyable tile left; the level-complete window's button leads back to the list with the first level perfect.
         game.WaitForLine("^LEVEL COMPLETE 0$", Timeout);
-        var next = Point(game.WaitForLine(@"^TARGET continue (\d+) (\d+)$", Timeout));
+        var next = Tools.Point(game.WaitForLine(@"^TARGET continue (\d+) (\d+)$", Timeout));
         game.WaitFrames(40, Timeout);
-        Click(window, next);
+        Tools.Click(window, next);
         game.WaitForLine("^SCENE Scene_Map$", Timeout);
-        var again = Point(game.WaitForLine(@"^TARGET level 1 (\d+) (\d+)$", Timeout));
-        var level2 = Point(game.WaitForLine(@"^TARGET level 2 (\d+) (\d+)$", Timeout));
+        var again = Tools.Point(game.WaitForLine(@"^TARGET level 1 (\d+) (\d+)$", Timeout));
+        var level2 = Tools.Point(game.WaitForLine(@"^TARGET level 2 (\d+) (\d+)$", Timeout));
         game.WaitFrames(40, Timeout);
-        var list = Screenshot(window, "list.png");
+        var list = Tools.Screenshot(window, Path.Combine(_work, "list.png"));
         Assert.Equal(level1, again);
         // Perfect rows are gold, open rows blue, locked rows grey.
-        var perfect = AverageAround(list, (again.X + 60, again.Y + 30));
-        var open = AverageAround(list, (level2.X + 60, level2.Y + 30));
+        var perfect = Tools.AverageAround(list, (again.X + 60, again.Y + 30));
+        var open = Tools.AverageAround(list, (level2.X + 60, level2.Y + 30));
         Assert.True(perfect.R > 150 && perfect.B < 100, $"Level 1 is not shown perfect: {perfect}.\n{game.Output}");
         Assert.True(open.B > 150 && open.R < 120, $"Level 2 is not shown open: {open}.\n{game.Output}");
     }
@@ -101,13 +100,6 @@ public sealed class LevelLoopWindowTests : IDisposable
         return lift;
     }
 
-    private static (int X, int Y) Point(Match m) =>
-        (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-
-    private static void Click(string window, (int X, int Y) p) =>
-        Tools.Run("xdotool", "mousemove", "--window", window, $"{p.X}", $"{p.Y}", "sleep", "0.1",
-            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-
     // Press, move in steps at least 50 ms apart so that every step lands in its own frame, release.
     private static void Drag(string window, (int X, int Y) from, (int X, int Y) to)
     {
@@ -120,31 +112,5 @@ public sealed class LevelLoopWindowTests : IDisposable
         }
         args.AddRange(["sleep", "0.1", "mouseup", "1"]);
         Tools.Run("xdotool", [.. args]);
-    }
-
-    private StbImageSharp.ImageResult Screenshot(string window, string name)
-    {
-        var path = Path.Combine(_work, name);
-        Tools.Run("import", "-window", window, path);
-        return Tools.LoadPng(path);
-    }
-
-    private static (int R, int G, int B) AverageAround(StbImageSharp.ImageResult image, (int X, int Y) c)
-    {
-        long r = 0, g = 0, b = 0, n = 0;
-        for (var y = c.Y - 3; y <= c.Y + 3; y++)
-        {
-            for (var x = c.X - 3; x <= c.X + 3; x++)
-            {
-                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height)
-                    continue;
-                var i = ((y * image.Width) + x) * 4;
-                r += image.Data[i];
-                g += image.Data[i + 1];
-                b += image.Data[i + 2];
-                n++;
-            }
-        }
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 }
