@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Velorand.Engine.Hosting;
+using Velorand.Game.Demo;
 
 // Figures for the engine layer:
 //  1. the demo scene on the headless host: engine CPU time and bytes allocated per frame in steady state

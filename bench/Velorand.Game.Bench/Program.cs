@@ -1,5 +1,10 @@
 using System.Diagnostics;
 using Velorand.Engine.Hosting;
+using Velorand.Game;
+using Velorand.Game.Board;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Meta;
+using Velorand.Game.Board.Tiles;
 
 // Figures for the live board: the largest shipped level on the headless host.
 //  - level build time: the frame that loads the level scene plus the frame in which the board is rebuilt;

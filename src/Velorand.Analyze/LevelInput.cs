@@ -2,12 +2,14 @@ using Velorand.Engine.Hosting;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
-using SolverGrid = Solver.Grid;
+using Velorand.Game;
+using Velorand.Game.Board;
+using Velorand.Game.Board.Levels;
 
 namespace Velorand.Analyze;
 
 /// <summary>A level to analyse: its name and its start board.</summary>
-internal sealed record Level(string Name, string Path, SolverGrid Grid);
+internal sealed record Level(string Name, string Path, Solver.Grid Grid);
 
 /// <summary>The input could not be used; the message names the file and what is wrong.</summary>
 internal sealed class BadInputException(string message) : Exception(message);
@@ -109,7 +111,7 @@ internal static class LevelInput
     // logs on the way, a failure of the build or a converted board that the grid reader would refuse makes the
     // level bad input. The Core that the scene brings serves the whole process once it wakes; it is destroyed
     // afterwards, so that the next level's scene serves its own board.
-    private static SolverGrid BuildBoard(string level, ContentLibrary content, LevelDefinition definition)
+    private static Solver.Grid BuildBoard(string level, ContentLibrary content, LevelDefinition definition)
     {
         using var host = new HeadlessHost();
         try

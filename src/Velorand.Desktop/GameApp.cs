@@ -3,6 +3,9 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Raylib;
 using Velorand.Engine.Resources;
+using Velorand.Game;
+using Velorand.Game.Demo;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Desktop;
 

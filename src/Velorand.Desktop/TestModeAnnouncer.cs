@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Timing;
 using Velorand.Engine.UI;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
+using Velorand.Game.Meta;
 
 namespace Velorand.Desktop;
 

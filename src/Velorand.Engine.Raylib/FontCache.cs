@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Velorand.Engine.Rendering;
 using Raylib_cs;
+using Velorand.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Velorand.Engine.Raylib;

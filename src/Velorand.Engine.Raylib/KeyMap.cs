@@ -1,5 +1,5 @@
-using Velorand.Engine.Input;
 using Raylib_cs;
+using Velorand.Engine.Input;
 
 namespace Velorand.Engine.Raylib;
 

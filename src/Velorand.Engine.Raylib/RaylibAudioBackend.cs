@@ -1,5 +1,5 @@
-using Velorand.Engine.Audio;
 using Raylib_cs;
+using Velorand.Engine.Audio;
 using static Raylib_cs.Raylib;
 
 namespace Velorand.Engine.Raylib;

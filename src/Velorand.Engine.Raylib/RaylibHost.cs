@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Raylib_cs;
 using Velorand.Engine.Core;
 using Velorand.Engine.Input;
 using Velorand.Engine.Rendering;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Velorand.Engine.Raylib;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Velorand.Engine.Rendering;
 using Raylib_cs;
+using Velorand.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 using VColor = Velorand.Engine.Rendering.Color;

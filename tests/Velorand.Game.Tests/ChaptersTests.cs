@@ -1,4 +1,7 @@
 using Velorand.Engine.Logging;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
+using Velorand.Game.Meta;
 
 namespace Velorand.Game.Tests;
 

@@ -1,5 +1,8 @@
 using PlayerExtension;
 using Velorand.Engine.Templates;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Economy;
+using Velorand.Game.Meta;
 
 namespace Velorand.Game.Tests;
 
@@ -53,8 +56,11 @@ public sealed class ContentTests : IDisposable
 
         var core = Core.Instance!;
         Assert.Equal(
-            ["EngineSettings", "EventManager", "WindowEventManager", "TimeManager", "GameSave", "DefinitionsManager", "Player", "CoinsManager", "HeartsRefill", "UnlimitedHeartsManager", "ChaptersManager",
-                "GameController", "FailStateCheck", "SceneLoadingManager", "TouchInputController", "TileTouchHandler", "Audio.SoundManager"],
+            ["Velorand.Game.EngineSettings", "Velorand.Game.EventManager", "Velorand.Game.WindowEventManager", "Velorand.Game.TimeManager",
+                "Velorand.Game.Persistence.GameSave", "Velorand.Game.DefinitionsManager", "Velorand.Game.Economy.Player", "Velorand.Game.Economy.CoinsManager",
+                "Velorand.Game.Economy.HeartsRefill", "Velorand.Game.Economy.UnlimitedHeartsManager", "Velorand.Game.Meta.ChaptersManager",
+                "Velorand.Game.GameController", "Velorand.Game.Board.Stuck.FailStateCheck", "Velorand.Game.SceneLoadingManager",
+                "Velorand.Game.Board.Input.TouchInputController", "Velorand.Game.Board.Input.TileTouchHandler", "Audio.SoundManager"],
             core.extensions.Keys);
         var definitions = core.GetExtension<DefinitionsManager>();
         Assert.Same(library.Load<InventoryItemDefinition>("Definitions/Items/coins"), definitions.Coins);

@@ -93,7 +93,7 @@ public sealed class CoreTests : IDisposable
         Assert.Equal(0, injected.RegisteredCount);
         var error = Assert.Single(_host.Host.Messages, m => m.Kind == LogKind.Error);
         Assert.Equal("Injecting non-initialized core extension: Velorand.Game.Tests.Subscriber", error.Message);
-        Assert.Equal("EventManager", Core.EventManager.GetExtensionName());
+        Assert.Equal("Velorand.Game.EventManager", Core.EventManager.GetExtensionName());
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class CoreTests : IDisposable
         var core = TestCore.Create(_host.World, typeof(EventManager), typeof(Subscriber), typeof(Subscriber));
         var subscribers = core.GameObject.GetComponentsInChildren<Subscriber>();
 
-        Assert.Equal(["EventManager", "Velorand.Game.Tests.Subscriber"], core.extensions.Keys);
+        Assert.Equal(["Velorand.Game.EventManager", "Velorand.Game.Tests.Subscriber"], core.extensions.Keys);
         Assert.Same(subscribers[0], core.GetExtension<Subscriber>());
         Assert.Null(subscribers[1].Owner);
         Assert.Equal(0, subscribers[1].RegisteredCount);

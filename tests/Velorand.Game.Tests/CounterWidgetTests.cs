@@ -2,6 +2,7 @@ using System.Numerics;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
+using Velorand.Game.Economy;
 
 namespace Velorand.Game.Tests;
 

@@ -1,6 +1,9 @@
 using PlayerExtension;
 using Velorand.Engine.Core;
 using Velorand.Engine.Resources;
+using Velorand.Game.Economy;
+using Velorand.Game.Meta;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests;
 

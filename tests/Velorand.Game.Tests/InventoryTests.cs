@@ -1,4 +1,6 @@
 using PlayerExtension;
+using Velorand.Game.Economy;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests;
 

@@ -1,5 +1,6 @@
 using PlayerExtension;
 using Velorand.Engine.Logging;
+using Velorand.Game.Economy;
 
 namespace Velorand.Game.Tests;
 

@@ -1,3 +1,5 @@
+using Velorand.Game.Persistence;
+
 namespace Velorand.Game.Tests;
 
 public sealed class TimeManagerTests : IDisposable

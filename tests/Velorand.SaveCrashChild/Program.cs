@@ -1,6 +1,7 @@
 using Velorand.Engine.Logging;
 using Velorand.Engine.Resources;
 using Velorand.Game.Persistence;
+using Velorand.Game.Economy;
 
 // Usage: Velorand.SaveCrashChild <data folder> <content folder>
 // Loads the save of the folder and prints "ready <outcome> <counter>", then saves a graph stamped with

@@ -1,5 +1,3 @@
-extern alias game;
-
 using Velorand.Analyze;
 
 namespace Velorand.Solver.Tests;
@@ -115,7 +113,7 @@ public sealed class AnalyzeCliTests : IDisposable
         Assert.EndsWith("Flood\n0,0,0,0,0,\n0,0,0,0,0,\n0,0,0,0,0,\n", printed, StringComparison.Ordinal);
     }
 
-    private static readonly string ContentRoot = game::GameContent.FindContentRoot(AppContext.BaseDirectory);
+    private static readonly string ContentRoot = Velorand.Game.GameContent.FindContentRoot(AppContext.BaseDirectory);
 
     [Fact]
     public void A_level_definition_is_built_headless_and_analysed_as_its_board()

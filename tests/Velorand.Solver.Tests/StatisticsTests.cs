@@ -1,5 +1,5 @@
-using nietras.SeparatedValues;
 using Solver;
+using nietras.SeparatedValues;
 
 namespace Velorand.Solver.Tests;
 

@@ -1,6 +1,8 @@
 using Velorand.Engine.Core;
 using Velorand.Engine.Tweening;
 
+namespace Velorand.Game.Board;
+
 /// <summary>
 /// A blur over the level's picture: <see cref="Weight"/> (0 to 1) and <see cref="VolumeEnabled"/> are what a
 /// backend reads to blend a blurred picture in. Scenes bind <see cref="Blur"/> and <see cref="Unblur"/> to their

@@ -1,3 +1,5 @@
+namespace Velorand.Game.Board;
+
 /// <summary>A cell of a tile grid: column x, row y and layer z (0 is the playing layer).</summary>
 public readonly record struct Vector3Int(int x, int y, int z)
 {

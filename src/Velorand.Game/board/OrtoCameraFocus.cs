@@ -2,6 +2,8 @@ using System.Numerics;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 
+namespace Velorand.Game.Board;
+
 /// <summary>An object the camera rig can frame as an area: a centre on the ground plane (x, depth) and half-extents.</summary>
 public interface ICameraFocusArea
 {

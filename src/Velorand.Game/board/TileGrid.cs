@@ -5,6 +5,9 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.Templates;
 using Velorand.Engine.Timing;
 using Velorand.Engine.Tweening;
+using Velorand.Game.Board.Tiles;
+
+namespace Velorand.Game.Board;
 
 /// <summary>
 /// The live board: <see cref="width"/> × <see cref="height"/> cells of ground and <see cref="layers"/> layers of

@@ -1,7 +1,8 @@
-using SolverColorCountObjective = Solver.ColorCountObjective;
-using SolverGrid = Solver.Grid;
-using SolverGroundTile = Solver.GroundTile;
-using SolverTile = Solver.Tile;
+using Velorand.Engine.Core;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
+
+namespace Velorand.Game.Board;
 
 /// <summary>The board in the solver's model: the one bridge from the live board to the searches.</summary>
 public partial class TileGrid
@@ -15,10 +16,10 @@ public partial class TileGrid
     /// local to one conversion. Objectives carry the definition's full counts, not the progress of this play.
     /// The live board is not changed.
     /// </summary>
-    public SolverGrid? CreateSolverGrid() => CreateSolverGrid([]);
+    public Solver.Grid? CreateSolverGrid() => CreateSolverGrid([]);
 
     /// <summary>The conversion; <paramref name="colorNames"/> receives the colour group names by their numbers.</summary>
-    internal SolverGrid? CreateSolverGrid(List<string> colorNames)
+    internal Solver.Grid? CreateSolverGrid(List<string> colorNames)
     {
         if (groundTilesHolder is null)
         {
@@ -26,11 +27,11 @@ public partial class TileGrid
             return null;
         }
 
-        var ground = new List<SolverGroundTile>();
+        var ground = new List<Solver.GroundTile>();
         foreach (var cell in groundTilesHolder.GetComponentsInChildren<GroundTile>())
-            ground.Add(new SolverGroundTile(cell.x, cell.y, width, cell.IsTileEmpty()));
+            ground.Add(new Solver.GroundTile(cell.x, cell.y, width, cell.IsTileEmpty()));
 
-        var solverTiles = new List<SolverTile>();
+        var solverTiles = new List<Solver.Tile>();
         foreach (var child in layerObjects[0].Transform.Children)
         {
             // A tile destroyed earlier in this frame is already off the board.
@@ -39,16 +40,16 @@ public partial class TileGrid
             solverTiles.Add(ToSolverTile(tile, colorNames));
         }
 
-        var objectives = new List<SolverColorCountObjective>();
+        var objectives = new List<Solver.ColorCountObjective>();
         AddObjectives(objectives, colorNames);
 
-        var map = new Dictionary<int, SolverTile>(solverTiles.Count);
+        var map = new Dictionary<int, Solver.Tile>(solverTiles.Count);
         foreach (var solverTile in solverTiles)
             map.Add(solverTile.PositionIndex, solverTile);
-        return new SolverGrid(width, height, map, ground, objectives);
+        return new Solver.Grid(width, height, map, ground, objectives);
     }
 
-    private SolverTile ToSolverTile(Tile tile, List<string> colorNames)
+    private Solver.Tile ToSolverTile(Tile tile, List<string> colorNames)
     {
         var local = tile.Transform.LocalPosition;
         var x = (int)MathF.Round(local.X / tileWidth, MidpointRounding.ToEven);
@@ -86,11 +87,11 @@ public partial class TileGrid
             armored = armour.hp != 0;
         }
 
-        return new SolverTile(x, y, width, colors, visible: tile.unveiled, draggable: tile.draggable, objective: objective,
+        return new Solver.Tile(x, y, width, colors, visible: tile.unveiled, draggable: tile.draggable, objective: objective,
             bomb: false, blocker: !tile.destroyable, armored: armored, frozen: frozen, hp: hp);
     }
 
-    private void AddObjectives(List<SolverColorCountObjective> objectives, List<string> colorNames)
+    private void AddObjectives(List<Solver.ColorCountObjective> objectives, List<string> colorNames)
     {
         var level = GameObject.GetComponentInParent<Level>();
         if (level is null)
@@ -110,7 +111,7 @@ public partial class TileGrid
                 World.Log.Error("destroyGroupDefinition.count > 255, solver supports only one int for count");
                 continue;
             }
-            objectives.Add(new SolverColorCountObjective(colorNames.IndexOf(destroyGroupDefinition.tileGroup.Name), destroyGroupDefinition.count));
+            objectives.Add(new Solver.ColorCountObjective(colorNames.IndexOf(destroyGroupDefinition.tileGroup.Name), destroyGroupDefinition.count));
         }
     }
 }

@@ -1,3 +1,5 @@
+namespace Velorand.Game;
+
 /// <summary>How a level was entered (or left); the enter type of every level report.</summary>
 public enum AnalyticsLevelEnterType
 {

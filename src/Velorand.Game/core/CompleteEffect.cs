@@ -1,6 +1,9 @@
 using System.Collections;
 using Velorand.Engine.Core;
 using Velorand.Engine.Timing;
+using Velorand.Game.Board.Effects;
+
+namespace Velorand.Game;
 
 /// <summary>The level-completion effect: plays every burst below it when it is created and removes itself after a while.</summary>
 public class CompleteEffect : Component

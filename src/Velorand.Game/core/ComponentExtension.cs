@@ -1,5 +1,7 @@
 using Velorand.Engine.Core;
 
+namespace Velorand.Game;
+
 /// <summary>
 /// A component that belongs to a registry object of type <typeparamref name="T"/> (the <see cref="Core"/>
 /// for services, the player for its own extensions). The registry finds it, hands itself over through

@@ -1,3 +1,5 @@
+namespace Velorand.Game;
+
 /// <summary>The meta version that analytics reports.</summary>
 public enum AppVersion
 {

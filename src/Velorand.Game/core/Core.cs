@@ -1,5 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
 using Velorand.Engine.Core;
+using Velorand.Game.Economy;
+using Velorand.Game.Meta;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game;
 
 /// <summary>
 /// The root of the running game: registers every <see cref="CoreExtension"/> on its object and the

@@ -1,3 +1,8 @@
+using Velorand.Game.Economy;
+using Velorand.Game.Meta;
+
+namespace Velorand.Game;
+
 /// <summary>
 /// Where the economy definitions the whole game shares are found: the currency items, the hearts numbers,
 /// the two meta scene names and the board objects that unlock the caravan, the daily challenge and the

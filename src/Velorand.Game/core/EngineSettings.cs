@@ -1,3 +1,5 @@
+namespace Velorand.Game;
+
 /// <summary>Applies the process-wide engine settings once, when the service is registered.</summary>
 public class EngineSettings : CoreExtension
 {

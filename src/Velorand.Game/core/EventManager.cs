@@ -1,3 +1,10 @@
+using Velorand.Game.Board.Tiles;
+using Velorand.Game.Economy;
+using Velorand.Game.Meta;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game;
+
 /// <summary>
 /// The hub of game events: public callback lists that any service or scene component may subscribe to
 /// and raise (with <c>?.Invoke</c>, so a list without subscribers does nothing). Scene components

@@ -2,6 +2,8 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
 
+namespace Velorand.Game;
+
 /// <summary>The game's content: the library over the content folder, with every component class of the engine and the game known to templates.</summary>
 public static class GameContent
 {

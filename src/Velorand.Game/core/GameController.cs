@@ -2,6 +2,14 @@ using System.Numerics;
 using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Templates;
+using Velorand.Game.Board.Effects;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Triggers;
+using Velorand.Game.Economy;
+using Velorand.Game.Meta;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game;
 
 /// <summary>
 /// The game flow: moves the player between the map, the levels and the caravan through the loading screen,

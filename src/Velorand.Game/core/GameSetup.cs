@@ -1,6 +1,10 @@
 using Velorand.Engine.Core;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Meta;
+
+namespace Velorand.Game;
 
 /// <summary>Puts the game together in a world: the game-wide services from the Core template, and the game's scenes.</summary>
 public static class GameSetup

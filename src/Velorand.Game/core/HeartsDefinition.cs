@@ -1,3 +1,5 @@
+namespace Velorand.Game;
+
 /// <summary>The numbers that govern hearts.</summary>
 public class HeartsDefinition
 {

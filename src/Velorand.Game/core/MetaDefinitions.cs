@@ -1,3 +1,5 @@
+namespace Velorand.Game;
+
 /// <summary>The numbers that govern hearts and stars, and the coin bonus of a perfect level.</summary>
 public class MetaDefinitions
 {

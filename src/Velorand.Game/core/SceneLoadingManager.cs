@@ -2,6 +2,8 @@ using System.Collections;
 using Velorand.Engine.Core;
 using Velorand.Engine.Timing;
 
+namespace Velorand.Game;
+
 /// <summary>
 /// Loads scenes behind a loading screen: the first child object of the manager's own object, a full-screen
 /// overlay that also catches every touch while it shows. The screen shows from the request on; the engine

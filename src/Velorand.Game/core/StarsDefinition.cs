@@ -1,3 +1,5 @@
+namespace Velorand.Game;
+
 /// <summary>Star rules carried in the meta asset; no rule of play reads them.</summary>
 public class StarsDefinition
 {

@@ -1,3 +1,5 @@
+namespace Velorand.Game;
+
 /// <summary>The clock text of every countdown.</summary>
 public static class TimeFormat
 {

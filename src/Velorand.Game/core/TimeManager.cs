@@ -1,3 +1,7 @@
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game;
+
 /// <summary>
 /// The time service: a tick about once per second of game time, delayed calls counted in fixed steps,
 /// and the length of the time the application spent away, announced when it comes back.

@@ -1,3 +1,5 @@
+namespace Velorand.Game;
+
 internal static class TypeNames
 {
     /// <summary>"Namespace.Name", or the bare name of a type declared outside any namespace.</summary>

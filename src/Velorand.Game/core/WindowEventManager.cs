@@ -1,3 +1,9 @@
+using Velorand.Game.Economy;
+using Velorand.Game.Meta;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game;
+
 /// <summary>
 /// The hub of window requests: public callback lists that windows subscribe to and that buttons and
 /// services raise (with <c>?.Invoke</c>, so a request nobody listens to does nothing).

@@ -5,6 +5,8 @@ using Velorand.Engine.Tweening;
 using Velorand.Engine.UI;
 using EnginePhysics = Velorand.Engine.Physics.Physics;
 
+namespace Velorand.Game.Demo;
+
 /// <summary>
 /// A scene that exercises every layer of the engine at once until the real level scene replaces it:
 /// a tilted 6x6 board of cubes on ground slabs (a click casts a ray from the camera; the hit cube punches

@@ -1,4 +1,7 @@
 using PlayerExtension;
+using Velorand.Game.Board.Triggers;
+
+namespace Velorand.Game.Economy;
 
 /// <summary>Pays coins for every tile destroyed in the current level.</summary>
 public class CoinsManager : CoreExtension

@@ -1,5 +1,7 @@
 using Velorand.Engine.Core;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>
 /// A store of energy set in the content. Before its first frame the starting energy becomes
 /// <see cref="MaxEnergy"/> and the change is announced once.

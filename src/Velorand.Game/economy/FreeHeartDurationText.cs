@@ -1,6 +1,8 @@
 using Velorand.Engine.Core;
 using Velorand.Engine.UI;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>
 /// The heads-up heart counter: the heart count with the time to the next refill (or "MAX"), or, while
 /// unlimited hearts run, their time left with the unlimited icon. Follows the inventory and the one-second

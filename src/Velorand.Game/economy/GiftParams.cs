@@ -1,3 +1,5 @@
+namespace Velorand.Game.Economy;
+
 /// <summary>The kind of gift, which picks the gift box the gift window shows.</summary>
 public enum GiftType
 {

@@ -1,4 +1,7 @@
 using PlayerExtension;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game.Economy;
 
 /// <summary>
 /// Refills hearts over real time up to the hearts cap: one countdown (saved in the progress) runs while the

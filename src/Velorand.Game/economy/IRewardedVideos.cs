@@ -1,3 +1,5 @@
+namespace Velorand.Game.Economy;
+
 /// <summary>
 /// What the hearts shop needs of the advertising service: whether a rewarded video can be shown, and showing
 /// one for a placement. The service that implements it is found among the Core's registered services; while

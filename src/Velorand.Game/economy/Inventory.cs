@@ -1,3 +1,5 @@
+using Velorand.Game.Economy;
+
 namespace PlayerExtension;
 
 /// <summary>

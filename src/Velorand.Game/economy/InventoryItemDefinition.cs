@@ -1,5 +1,7 @@
 using Velorand.Engine.Resources;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>
 /// One kind of inventory item (a data asset under "Definitions/Items/"). Two items are the same kind exactly
 /// when they are the same definition object; the save names an item by its asset name.

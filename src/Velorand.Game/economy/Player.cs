@@ -1,5 +1,7 @@
 using PlayerExtension;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>
 /// The service that carries the player's extensions (<see cref="Inventory"/>, <see cref="Energy"/>): it
 /// registers every active <see cref="Extension"/> on its object and the object's descendants the way the

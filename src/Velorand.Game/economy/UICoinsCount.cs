@@ -1,5 +1,7 @@
 using Velorand.Engine.UI;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>The coin counter; its optional add button opens the coin shop.</summary>
 public class UICoinsCount : UICounterBase
 {

@@ -5,6 +5,8 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.Tweening;
 using Velorand.Engine.UI;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>
 /// Shows the held count of one inventory item and follows it while enabled. With
 /// <see cref="DisplayChangeText"/> a change first shows the difference rising into the label, and the

@@ -1,6 +1,8 @@
 using Velorand.Engine.Core;
 using Velorand.Engine.UI;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>The add-hearts button: asks for the hearts shop.</summary>
 public class UIHeartsAdd : Component
 {

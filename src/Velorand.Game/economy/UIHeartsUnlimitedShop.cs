@@ -1,6 +1,8 @@
 using UI;
 using Velorand.Engine.UI;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>The unlimited-hearts window: opens instead of the hearts shop while unlimited hearts run, and counts their time down.</summary>
 public class UIHeartsUnlimitedShop : UIBaseAnimated
 {

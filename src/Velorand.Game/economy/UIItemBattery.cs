@@ -1,5 +1,7 @@
 using Velorand.Engine.Core;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>One bar of a battery display: shows exactly one of its empty, full and loose objects.</summary>
 public class UIItemBattery : Component
 {

@@ -3,6 +3,8 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Tweening;
 using Velorand.Engine.UI;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>The icon of a board object on the chapter board: done or active, and pulsing while active.</summary>
 public class UIItemIcon : Component
 {

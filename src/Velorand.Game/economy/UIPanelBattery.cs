@@ -1,5 +1,7 @@
 using Velorand.Engine.Core;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>A row of battery bars that shows a count of challenge hearts, the last one optionally loose.</summary>
 public class UIPanelBattery : Component
 {

@@ -6,6 +6,8 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.Tweening;
 using Velorand.Engine.UI;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>
 /// The hearts shop: opens when the player asks for hearts while below the cap and without unlimited hearts;
 /// sells five hearts for coins and, while a rewarded video is available, gives one heart for watching it.

@@ -1,5 +1,7 @@
 using PlayerExtension;
 
+namespace Velorand.Game.Economy;
+
 /// <summary>
 /// Wears down the unlimited-hearts time: the item's count is the whole seconds left, one less every second
 /// while the game runs and the time spent away when it comes back. A count of 0 means no unlimited hearts.

@@ -1,6 +1,9 @@
 using System.Text.Json.Serialization;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
+using Velorand.Game.Board.Levels;
+
+namespace Velorand.Game.Meta;
 
 /// <summary>
 /// One chapter (a data asset): its levels in order, the scenery behind them and its story dialogue. The

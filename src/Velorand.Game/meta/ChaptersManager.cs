@@ -1,4 +1,9 @@
 using PlayerExtension;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Economy;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game.Meta;
 
 /// <summary>
 /// Numbers every level once, at start-up, from the chapter order: a global order (0, 1, 2, … across all

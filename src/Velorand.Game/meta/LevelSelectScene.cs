@@ -3,6 +3,11 @@ using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Economy;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game.Meta;
 
 /// <summary>
 /// The map scene until the chapter board exists: a scrolling list of every level in global order with its

@@ -3,6 +3,8 @@ using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.UI;
 
+namespace Velorand.Game.Meta;
+
 /// <summary>
 /// Tells the player, once per run, when the save could not be read at start-up (restored from the backup,
 /// started fresh with the bad file kept aside, or refused because a newer version made it).

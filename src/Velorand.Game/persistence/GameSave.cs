@@ -1,5 +1,7 @@
 using Velorand.Engine.Resources;
-using Velorand.Game.Persistence;
+using Velorand.Game.Economy;
+
+namespace Velorand.Game.Persistence;
 
 /// <summary>
 /// The save service: owns the live progress, loads it once when the Core has registered every service,

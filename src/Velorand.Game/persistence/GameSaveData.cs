@@ -1,3 +1,7 @@
+using Velorand.Game.Economy;
+
+namespace Velorand.Game.Persistence;
+
 /// <summary>
 /// The root record of the player's progress. The save file writes these members in this order; lists and
 /// <see cref="Settings"/> are never null (a fresh record has them empty).

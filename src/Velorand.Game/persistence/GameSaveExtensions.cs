@@ -1,3 +1,7 @@
+using Velorand.Game.Meta;
+
+namespace Velorand.Game.Persistence;
+
 /// <summary>
 /// The rules of the level track over the save records: finding or creating the records of chapters, level
 /// slots and board objects, recording a won level and unlocking what follows, and the unlock, completion

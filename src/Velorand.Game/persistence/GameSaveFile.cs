@@ -1,5 +1,7 @@
 using Velorand.Engine.Resources;
 
+namespace Velorand.Game.Persistence;
+
 /// <summary>A stored progress graph as content: the new player's starting progress is one of these.</summary>
 public class GameSaveFile : Definition
 {

@@ -1,3 +1,5 @@
+namespace Velorand.Game.Persistence;
+
 /// <summary>The saved state of one timed offer.</summary>
 public class OfferTriggerSaveData
 {

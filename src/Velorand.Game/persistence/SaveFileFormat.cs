@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Text;
+using Velorand.Game.Economy;
 
 namespace Velorand.Game.Persistence;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Velorand.Engine.Logging;
+using Velorand.Game.Economy;
 
 namespace Velorand.Game.Persistence;
 

@@ -1,6 +1,7 @@
 using Audio;
 using Velorand.Engine.Core;
 using Velorand.Engine.UI;
+using Velorand.Game;
 
 namespace UI;
 

@@ -1,4 +1,5 @@
 using Velorand.Engine.Core;
+using Velorand.Game;
 
 namespace UI;
 

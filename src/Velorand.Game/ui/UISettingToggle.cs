@@ -1,6 +1,8 @@
 using Audio;
 using Velorand.Engine.Core;
 using Velorand.Engine.UI;
+using Velorand.Game;
+using Velorand.Game.Persistence;
 
 namespace UI;
 

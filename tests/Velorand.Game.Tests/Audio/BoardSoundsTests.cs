@@ -1,4 +1,5 @@
 using Audio;
+using Velorand.Game.Board.Effects;
 using Velorand.Game.Tests.Flow;
 
 namespace Velorand.Game.Tests.Audio;

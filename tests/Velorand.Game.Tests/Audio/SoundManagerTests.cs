@@ -1,6 +1,7 @@
 using Audio;
 using Velorand.Engine.Audio;
 using Velorand.Engine.Resources;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests.Audio;
 

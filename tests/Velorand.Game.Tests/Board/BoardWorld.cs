@@ -2,6 +2,11 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Hosting;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
+using Velorand.Game.Board;
+using Velorand.Game.Board.Input;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
+using Velorand.Game.Economy;
 
 namespace Velorand.Game.Tests.Board;
 

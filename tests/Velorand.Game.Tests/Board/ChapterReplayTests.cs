@@ -1,3 +1,7 @@
+using Velorand.Game.Board.Goals;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Meta;
+
 namespace Velorand.Game.Tests.Board;
 
 /// <summary>Every level of the chapters is won by the line kept beside it, played through the real input path.</summary>

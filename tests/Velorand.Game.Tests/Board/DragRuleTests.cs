@@ -1,3 +1,5 @@
+using Velorand.Game.Board;
+
 namespace Velorand.Game.Tests.Board;
 
 public sealed class DragRuleTests

@@ -1,3 +1,8 @@
+using Velorand.Game.Board;
+using Velorand.Game.Board.Goals;
+using Velorand.Game.Board.Tiles;
+using Velorand.Game.Economy;
+
 namespace Velorand.Game.Tests.Board;
 
 public sealed class ExtensionTests

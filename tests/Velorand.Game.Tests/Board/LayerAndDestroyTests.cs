@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velorand.Engine.Logging;
+using Velorand.Game.Board;
+using Velorand.Game.Board.Tiles;
 
 namespace Velorand.Game.Tests.Board;
 

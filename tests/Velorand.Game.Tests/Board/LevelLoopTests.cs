@@ -1,4 +1,7 @@
 using Velorand.Engine.Templates;
+using Velorand.Game.Board.Goals;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
 
 namespace Velorand.Game.Tests.Board;
 

@@ -1,6 +1,5 @@
-using Solver;
-using SolverGrid = Solver.Grid;
-using SolverTile = Solver.Tile;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
 
 namespace Velorand.Game.Tests.Board;
 
@@ -79,8 +78,8 @@ public sealed class LiveAndSolverDifferentialTests
     {
         var names = new List<string>();
         var model = board.Grid.CreateSolverGrid(names)!;
-        model.TilePool = new TilePool();
-        model.CommonData = new CommonData(model);
+        model.TilePool = new Solver.TilePool();
+        model.CommonData = new Solver.CommonData(model);
         var played = 0;
         for (; played < MovesPerBoard; played++)
         {
@@ -99,21 +98,21 @@ public sealed class LiveAndSolverDifferentialTests
     }
 
     // Every drag the solver would try (movable tiles, each to its drag points) that shows none of the named differences.
-    private static List<Turn> ComparableTurns(BoardWorld board, SolverGrid model)
+    private static List<Solver.Turn> ComparableTurns(BoardWorld board, Solver.Grid model)
     {
-        var result = new List<Turn>();
-        foreach (var tile in GridSearch.SearchForDraggableVisibleTiles(model))
+        var result = new List<Solver.Turn>();
+        foreach (var tile in Solver.GridSearch.SearchForDraggableVisibleTiles(model))
         {
             if (!IsModelled(board.TileAt(tile.X, tile.Y)))
                 continue;
-            foreach (var to in GridDragPoints.GetAvailableDragPoints(model, tile, 0))
+            foreach (var to in Solver.GridDragPoints.GetAvailableDragPoints(model, tile, 0))
             {
                 if (!board.Grid.IsTilePlacableOnGroundTile(to.X, to.Y))
                     continue;
-                var turn = new Turn(tile.Position, to);
+                var turn = new Solver.Turn(tile.Position, to);
                 model.MoveTile(turn.From, turn.To);
-                var moved = GridGetters.GetTileAt(model, to.X, to.Y)!;
-                var chain = GridChain.GetChain(model, moved);
+                var moved = Solver.GridGetters.GetTileAt(model, to.X, to.Y)!;
+                var chain = Solver.GridChain.GetChain(model, moved);
                 // The drag's old cell: a tile waiting above it drops in when the dragged tile leaves. Widening can
                 // make a live match of a chain that is too short for the solver, so it is looked for first.
                 var comparable = board.Grid.IsTileEmpty(1, turn.From.X, turn.From.Y)
@@ -127,7 +126,7 @@ public sealed class LiveAndSolverDifferentialTests
         return result;
     }
 
-    private static bool ChainIsComparable(BoardWorld board, SolverGrid model, Turn turn, List<SolverTile> chain)
+    private static bool ChainIsComparable(BoardWorld board, Solver.Grid model, Solver.Turn turn, List<Solver.Tile> chain)
     {
         foreach (var member in chain)
         {
@@ -138,7 +137,7 @@ public sealed class LiveAndSolverDifferentialTests
             var live = board.TileAt(cell.X, cell.Y);
             if (!IsModelled(live))
                 return false;
-            var neighbours = GridNeighbours.GetNeighbours(model, member.Position);
+            var neighbours = Solver.GridNeighbours.GetNeighbours(model, member.Position);
             if (!member.Frozen && neighbours.Any(static n => n.Armored))
                 return false;
             if (neighbours.Any(n => !IsModelled(LiveTileAfterTurn(board, turn, n.Position))))
@@ -149,24 +148,24 @@ public sealed class LiveAndSolverDifferentialTests
         return true;
     }
 
-    private static Tile LiveTileAfterTurn(BoardWorld board, Turn turn, Position position) =>
+    private static Tile LiveTileAfterTurn(BoardWorld board, Solver.Turn turn, Solver.Position position) =>
         position.X == turn.To.X && position.Y == turn.To.Y ? board.TileAt(turn.From.X, turn.From.Y) : board.TileAt(position.X, position.Y);
 
     private static bool IsModelled(Tile tile) =>
         tile.GameObject.GetComponents<TileExtension>().All(static e => ModelledExtensions.Contains(e.GetType()));
 
     // The live board converted, with its colours renumbered to the names of the first conversion.
-    private static SolverGrid LiveInModelNumbers(BoardWorld board, List<string> modelNames)
+    private static Solver.Grid LiveInModelNumbers(BoardWorld board, List<string> modelNames)
     {
         var names = new List<string>();
         var live = board.Grid.CreateSolverGrid(names)!;
-        var tiles = new Dictionary<int, SolverTile>();
+        var tiles = new Dictionary<int, Solver.Tile>();
         foreach (var t in live.Tiles.Values)
         {
             var colors = t.Colors.Select(c => modelNames.IndexOf(names[c])).ToList();
-            tiles.Add(t.PositionIndex, new SolverTile(t.X, t.Y, live.Width, colors, t.Visible, t.Draggable, t.Objective, t.Bomb, t.Blocker, t.Armored, t.Frozen, t.Hp));
+            tiles.Add(t.PositionIndex, new Solver.Tile(t.X, t.Y, live.Width, colors, t.Visible, t.Draggable, t.Objective, t.Bomb, t.Blocker, t.Armored, t.Frozen, t.Hp));
         }
-        return new SolverGrid(live.Width, live.Height, tiles, live.GroundTiles, live.ColorCountObjectives);
+        return new Solver.Grid(live.Width, live.Height, tiles, live.GroundTiles, live.ColorCountObjectives);
     }
 
     // A 5 × 5 board: mostly the four plain colours, some empty ground, and a few veiled, frozen, armoured tiles and holes.

@@ -1,6 +1,9 @@
 using Velorand.Engine.Core;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Resources;
+using Velorand.Game.Board;
+using Velorand.Game.Board.Goals;
+using Velorand.Game.Board.Tiles;
 
 namespace Velorand.Game.Tests.Board;
 

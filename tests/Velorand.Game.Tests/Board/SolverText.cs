@@ -1,4 +1,3 @@
-using SolverGrid = Solver.Grid;
 
 namespace Velorand.Game.Tests.Board;
 
@@ -6,7 +5,7 @@ namespace Velorand.Game.Tests.Board;
 internal static class SolverText
 {
     /// <summary>The printed board (tiles with their colours, blockers, objectives, armour and ice) and its visibility map.</summary>
-    public static string Board(SolverGrid grid)
+    public static string Board(Solver.Grid grid)
     {
         var printed = grid.GridToString() + grid.VisibleToString();
         var lines = printed.Split(Environment.NewLine);
@@ -15,10 +14,10 @@ internal static class SolverText
     }
 
     /// <summary>The ground cells that are holes, as "x:y" in ground list order.</summary>
-    public static string Holes(SolverGrid grid) =>
+    public static string Holes(Solver.Grid grid) =>
         string.Join(" ", grid.GroundTiles!.Where(static g => g.Hole).Select(static g => g.X + ":" + g.Y));
 
     /// <summary>The colour objectives as "colour,count" in order.</summary>
-    public static string Objectives(SolverGrid grid) =>
+    public static string Objectives(Solver.Grid grid) =>
         string.Join(" ", grid.ColorCountObjectives.Select(static o => o.Serialize()));
 }

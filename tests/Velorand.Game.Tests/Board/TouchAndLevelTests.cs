@@ -1,4 +1,8 @@
 using Velorand.Engine.Templates;
+using Velorand.Game.Board;
+using Velorand.Game.Board.Effects;
+using Velorand.Game.Board.Input;
+using Velorand.Game.Board.Tiles;
 
 namespace Velorand.Game.Tests.Board;
 

@@ -1,4 +1,7 @@
 using Velorand.Engine.Templates;
+using Velorand.Game.Board;
+using Velorand.Game.Board.Tiles;
+using Velorand.Game.Board.Triggers;
 
 namespace Velorand.Game.Tests.Board;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velorand.Engine.Hosting;
 using Velorand.Engine.UI;
+using Velorand.Game.Demo;
 
 namespace Velorand.Game.Tests.Demo;
 

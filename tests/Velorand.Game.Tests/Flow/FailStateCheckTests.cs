@@ -1,5 +1,9 @@
 using Solver;
+using UI;
 using Velorand.Engine.Logging;
+using Velorand.Game.Board;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Stuck;
 using Velorand.Game.Tests.Board;
 
 namespace Velorand.Game.Tests.Flow;

@@ -1,3 +1,7 @@
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Economy;
+using Velorand.Game.Persistence;
+
 namespace Velorand.Game.Tests.Flow;
 
 public sealed class GameControllerRuleTests

@@ -1,6 +1,10 @@
 using Velorand.Engine.Core;
 using Velorand.Engine.Hosting;
 using Velorand.Engine.Resources;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Economy;
+using Velorand.Game.Meta;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests.Flow;
 

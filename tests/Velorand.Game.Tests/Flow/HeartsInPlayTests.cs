@@ -1,5 +1,6 @@
 using UI;
 using Velorand.Engine.UI;
+using Velorand.Game.Economy;
 
 namespace Velorand.Game.Tests.Flow;
 

@@ -1,3 +1,7 @@
+using UI;
+using Velorand.Game.Economy;
+using Velorand.Game.Meta;
+
 namespace Velorand.Game.Tests.Flow;
 
 public sealed class LevelLoopTests

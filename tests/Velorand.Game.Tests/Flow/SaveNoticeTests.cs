@@ -1,3 +1,5 @@
+using Velorand.Game.Meta;
+
 namespace Velorand.Game.Tests.Flow;
 
 public sealed class SaveNoticeTests : IDisposable

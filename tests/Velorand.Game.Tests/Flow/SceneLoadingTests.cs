@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velorand.Engine.Tweening;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Meta;
 
 namespace Velorand.Game.Tests.Flow;
 

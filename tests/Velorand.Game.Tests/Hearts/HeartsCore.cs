@@ -1,5 +1,7 @@
 using PlayerExtension;
 using Velorand.Engine.Core;
+using Velorand.Game.Economy;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests.Hearts;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.UI;
+using Velorand.Game.Economy;
 
 namespace Velorand.Game.Tests.Hearts;
 

@@ -1,3 +1,5 @@
+using UI;
+using Velorand.Game.Board.Levels;
 using Velorand.Game.Tests.Hearts;
 
 namespace Velorand.Game.Tests.LevelWindows;

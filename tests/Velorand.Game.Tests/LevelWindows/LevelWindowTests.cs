@@ -2,6 +2,9 @@ using System.Numerics;
 using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.UI;
+using Velorand.Game.Board.Effects;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Economy;
 using Velorand.Game.Tests.Flow;
 
 namespace Velorand.Game.Tests.LevelWindows;

@@ -1,3 +1,6 @@
+using Velorand.Game.Meta;
+using Velorand.Game.Persistence;
+
 namespace Velorand.Game.Tests.Persistence;
 
 public sealed class GameSaveExtensionsTests : IDisposable

@@ -1,5 +1,6 @@
 using Velorand.Engine.Hosting;
 using Velorand.Engine.Resources;
+using Velorand.Game.Economy;
 using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests.Persistence;

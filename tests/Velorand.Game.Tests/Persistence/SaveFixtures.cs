@@ -4,6 +4,8 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Hosting;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Resources;
+using Velorand.Game.Economy;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests.Persistence;
 

@@ -3,6 +3,7 @@ using Audio;
 using UI;
 using Velorand.Engine.Audio;
 using Velorand.Engine.UI;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests.UI;
 

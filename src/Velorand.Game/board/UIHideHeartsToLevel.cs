@@ -1,7 +1,0 @@
-using Velorand.Engine.Core;
-
-/// <summary>Keeps a heart display hidden until hearts are shown to the player (decided once, before the first frame).</summary>
-public class UIHideHeartsToLevel : Component
-{
-    protected override void Start() => GameObject.SetActive(Core.HeartsRefill.HeartsShown());
-}

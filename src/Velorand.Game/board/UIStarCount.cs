@@ -1,7 +1,0 @@
-using Velorand.Engine.UI;
-
-/// <summary>The star counter. Stars are earned in levels only; its add button has no effect.</summary>
-public class UIStarCount : UICounterBase
-{
-    public UIButton? AddButton;
-}

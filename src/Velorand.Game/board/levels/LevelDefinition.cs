@@ -1,0 +1,67 @@
+using System.Text.Json.Serialization;
+using Velorand.Engine.Resources;
+using Velorand.Game.Board.Goals;
+using Velorand.Game.Meta;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game.Board.Levels;
+
+/// <summary>
+/// The authored data of one level: board size, layers, placed tiles and ground cells, colour objectives,
+/// and its place in its chapter and in the global order of all levels (both numbered at start-up by the
+/// chapters service, never authored).
+/// </summary>
+public class LevelDefinition : Definition
+{
+    /// <summary>The level has a hand-made scene of its own, named exactly like this asset.</summary>
+    public bool ForceSceneOpen { get; set; }
+
+    public Difficulty Difficulty { get; set; } = Difficulty.MEDIUM;
+
+    /// <summary>The chapter that holds the level; none for a level outside every chapter.</summary>
+    [JsonIgnore]
+    public ChapterDefinition? Chapter { get; internal set; }
+
+    /// <summary>0-based position among all levels; shown to the player plus one.</summary>
+    [JsonIgnore]
+    public int GlobalOrder { get; internal set; }
+
+    /// <summary>The level's slot id within its chapter.</summary>
+    [JsonIgnore]
+    public int ChapterOrder { get; internal set; }
+
+    /// <summary>0: no tutorial; n above 0: the level scene's n-th tutorial overlay is shown when the level is built.</summary>
+    public int ShowTutotialId { get; set; }
+
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+
+    public int Layers { get; set; } = 1;
+
+    public List<ObjectiveDestroyGroupDefinition> DestroyObjectives { get; set; } = [];
+
+    public LevelTileDefinition[] Tiles { get; set; } = [];
+
+    public LevelTileDefinition[] GroundTiles { get; set; } = [];
+
+    /// <summary>The level's slot record in the save, created on first use; every progress flag of the level is read and written through it.</summary>
+    public LevelSlotSaveData GetLevelSave() => Core.GameSave.GetOrCreateLevelSlotSaveData(Chapter!, ChapterOrder);
+
+    /// <summary>Whether the level belongs to a chapter.</summary>
+    public bool InChapter() => Chapter is not null;
+
+    /// <summary>Whether the level's chapter has an entry after this level's.</summary>
+    public bool HaveNextLevel() => Chapter is { } chapter && EntryIndex() is var index and >= 0 && chapter.HaveNextLevel(index);
+
+    /// <summary>The level in the chapter's next entry; none past the chapter's end, for an empty entry or outside every chapter.</summary>
+    public LevelDefinition? GetNextLevel() => Chapter is { } chapter && EntryIndex() is var index and >= 0 ? chapter.GetLevelById(index + 1) : null;
+
+    /// <summary>Authoring: empties the chapter slot that holds this level.</summary>
+    public void RemoveFromChapter() => Chapter?.RemoveLevel(this);
+
+    // The neighbour is found by the level's entry in the chapter's list. Without holes that entry is
+    // ChapterOrder; after a hole ChapterOrder runs behind it and would point back at the level itself.
+    // -1 when the level has been taken out of its chapter.
+    private int EntryIndex() => Chapter?.Levels.IndexOf(this) ?? -1;
+}

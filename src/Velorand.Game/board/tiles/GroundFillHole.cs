@@ -1,0 +1,109 @@
+using Velorand.Engine.Core;
+using Velorand.Engine.Physics;
+using Velorand.Engine.Templates;
+using Velorand.Game.Board.Input;
+
+namespace Velorand.Game.Board.Tiles;
+
+/// <summary>
+/// A hole in a ground cell that swallows one tile of an accepted colour. It is solid ground only while a tile
+/// of an accepted colour is being dragged; a tile dropped on it slides in and is destroyed, and the filled hole is
+/// ordinary solid ground from then on. It sits on the ground piece itself, beside the collider it switches.
+/// </summary>
+public class GroundFillHole : Component
+{
+    /// <summary>Shown once filled; the child named "Filled" when not set.</summary>
+    public GameObject? filledGfx;
+
+    /// <summary>Shown while open; the child named "NotFilled" when not set.</summary>
+    public GameObject? notFilledGfx;
+
+    /// <summary>The destruction effect the swallowed tile gets instead of its own.</summary>
+    public ObjectTemplate? fillEffect;
+
+    public TileGroup[] accepting = [];
+
+    public BoxCollider? boxCollider;
+
+    private TileTouchHandler? _touchHandler;
+    private Tile? _filling;
+    private bool _filled;
+
+    public bool IsFilled => _filled;
+
+    protected override void Start()
+    {
+        filledGfx ??= Transform.Find("Filled")?.GameObject;
+        notFilledGfx ??= Transform.Find("NotFilled")?.GameObject;
+        boxCollider = GameObject.GetComponent<BoxCollider>();
+        SetSolid(false);
+        // The service that performs the board's drags, whichever class it has.
+        if (Core.Instance is { } core)
+            _touchHandler = core.extensions.Values.OfType<TileTouchHandler>().FirstOrDefault();
+        if (_touchHandler is null)
+        {
+            World.Log.Warning("GroundFillHole on '" + GameObject.Name + "' finds no TileTouchHandler; it stays open.");
+            return;
+        }
+        _touchHandler.onTileDragStart += OnTileDragStart;
+        _touchHandler.onTileDragEnd += OnTileDragEnd;
+    }
+
+    protected override void OnDestroy()
+    {
+        StopListening();
+        if (_filling is not null)
+            _filling.onTileDragFinish -= OnFillingTileArrived;
+    }
+
+    private void OnTileDragStart(Tile tile)
+    {
+        var colour = tile.GameObject.GetComponent<ColorMatchTileExtension>();
+        SetSolid(colour?.tileColorGroup is { } group && accepting.Contains(group));
+    }
+
+    private void OnTileDragEnd(Tile tile)
+    {
+        var armed = boxCollider is { Enabled: true };
+        SetSolid(false);
+        if (!armed || _filling is not null || GameObject.GetComponentInParent<GroundTile>() is not { } cell)
+            return;
+        if (tile.gridPosition.x == cell.x && tile.gridPosition.y == cell.y)
+            Fill(tile);
+    }
+
+    private void Fill(Tile tile)
+    {
+        _filling = tile;
+        filledGfx?.SetActive(true);
+        notFilledGfx?.SetActive(false);
+        tile.onTileDragFinish += OnFillingTileArrived;
+        if (tile.GameObject.GetComponent<DestroyEffectTileExtension>() is { } effect)
+            effect.effect = fillEffect;
+    }
+
+    private void OnFillingTileArrived(Tile tile)
+    {
+        tile.onTileDragFinish -= OnFillingTileArrived;
+        _filling = null;
+        _filled = true;
+        tile.DestroyTile(false);
+        StopListening();
+        SetSolid(true);
+    }
+
+    private void StopListening()
+    {
+        if (_touchHandler is null)
+            return;
+        _touchHandler.onTileDragStart -= OnTileDragStart;
+        _touchHandler.onTileDragEnd -= OnTileDragEnd;
+        _touchHandler = null;
+    }
+
+    private void SetSolid(bool solid)
+    {
+        if (boxCollider is not null)
+            boxCollider.Enabled = solid;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Velorand.Engine.Core;
+using Velorand.Engine.Rendering;
+using Velorand.Engine.UI;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Economy;
+
+namespace UI;
+
+/// <summary>
+/// The interface of a level scene above the board: the window manager with the toolbar as its bottom bar
+/// (retry and exit), the retry and exit windows with the heart at stake, the popups and the window of a won
+/// level, and in a challenge level the challenge window. Built in code on one canvas above the objectives bar.
+/// </summary>
+public static class LevelWindows
+{
+    /// <summary>Draw order of the windows' canvas: above the objectives bar, below the loading screen.</summary>
+    public const int SortOrder = 10;
+
+    public const int BatteryBars = 5;
+
+    private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 Bottom = new(0.5f, 1f);
+
+    public static UIManager Build(World world, Level level)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(level);
+        var canvas = world.CreateObject("Level Windows").AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        canvas.GameObject.AddComponent<UIRect>().Stretch();
+        var manager = canvas.GameObject.AddComponent<UIManager>();
+
+        var toolbar = Toolbar(world, canvas.Transform);
+        manager.BarBottom = toolbar.Bar;
+        Popup(world, canvas.Transform, perfect: true, "Perfect!");
+        Popup(world, canvas.Transform, perfect: false, "Level complete!");
+        Opens(toolbar.Retry, RetryWindow(world, canvas.Transform).GameObject);
+        Opens(toolbar.Exit, ExitWindow(world, canvas.Transform).GameObject);
+        if (level.OnlyPerfect)
+        {
+            var challenge = ChallengeWindow(world, canvas.Transform);
+            manager.WindowChallenge = challenge;
+            Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", UIParts.Grey, new Vector2(0f, 0f), new Vector2(120f, 60f)), challenge.GameObject);
+        }
+        CompleteWindow(world, canvas.Transform);
+        return manager;
+    }
+
+    // Along the bottom edge: retry on the left, exit on the right. It slides down and away when the level is won.
+    private static (UILevelToolbar Bar, UIButton Retry, UIButton Exit) Toolbar(World world, Transform parent)
+    {
+        var rect = UIParts.Rect(world, "Toolbar", parent, new Vector2(0f, -56f), new Vector2(-32f, 88f), Bottom);
+        (rect.AnchorMin, rect.AnchorMax) = (new Vector2(0f, 1f), new Vector2(1f, 1f));
+        UIParts.Image(rect, new Color(0, 0, 0, 130), 16f);
+        var retry = UIParts.Button(world, "Retry Button", rect.Transform, "Retry", UIParts.Blue, new Vector2(90f, 0f), new Vector2(150f, 60f), new Vector2(0f, 0.5f));
+        var exit = UIParts.Button(world, "Exit Button", rect.Transform, "Exit", UIParts.Grey, new Vector2(-90f, 0f), new Vector2(150f, 60f), new Vector2(1f, 0.5f));
+        var bar = rect.GameObject.AddComponent<UILevelToolbar>();
+        bar.AnimationDirection = UIDirection.BOTTOM;
+        bar.AnimationOffset = 40f;
+        return (bar, retry, exit);
+    }
+
+    private static void Opens(UIButton button, GameObject window)
+    {
+        var opener = button.GameObject.AddComponent<UIButtonActionUI>();
+        opener.ActionButton = button;
+        opener.TargetWindow = window;
+    }
+
+    private static void Popup(World world, Transform parent, bool perfect, string text)
+    {
+        var label = UIParts.Label(world, perfect ? "Perfect Popup" : "Complete Popup", parent, "<b>" + text + "</b>", 56f, UIParts.Gold, new Vector2(0f, 40f), new Vector2(520f, 80f));
+        var popup = label.GameObject.AddComponent<LevelCompletePopup>();
+        popup.PerfectCompletion = perfect;
+    }
+
+    private static UIWindowRetry RetryWindow(World world, Transform parent)
+    {
+        var (holder, root, panel) = UIParts.Window(world, "Retry Window", parent, new Vector2(460f, 460f), "Retry");
+        var window = holder.AddComponent<UIWindowRetry>();
+        window.uiObject = root;
+        FillHeartsDisplay(world, window, panel, "Play the level again from the start?");
+        window.RetryButton = UIParts.Button(world, "Retry", panel, "Retry", UIParts.Green, new Vector2(-105f, -70f), new Vector2(180f, 70f), Bottom);
+        window.CloseButton = UIParts.Button(world, "Close", panel, "Cancel", UIParts.Grey, new Vector2(105f, -70f), new Vector2(180f, 70f), Bottom);
+        return window;
+    }
+
+    private static UIWindowExit ExitWindow(World world, Transform parent)
+    {
+        var (holder, root, panel) = UIParts.Window(world, "Exit Window", parent, new Vector2(460f, 460f), "Exit");
+        var window = holder.AddComponent<UIWindowExit>();
+        window.uiObject = root;
+        FillHeartsDisplay(world, window, panel, "Leave the level and go back to the map?");
+        window.ExitButton = UIParts.Button(world, "Exit", panel, "Exit", UIParts.HeartRed, new Vector2(-105f, -70f), new Vector2(180f, 70f), Bottom);
+        window.CloseButton = UIParts.Button(world, "Close", panel, "Cancel", UIParts.Grey, new Vector2(105f, -70f), new Vector2(180f, 70f), Bottom);
+        return window;
+    }
+
+    // The three bodies and the heart at stake, shared by the retry and exit windows.
+    private static void FillHeartsDisplay(World world, UIWindowLevelHearts window, Transform panel, string question)
+    {
+        var size = new Vector2(400f, 90f);
+        window.Body = UIParts.Label(world, "Body", panel, question, 28f, UIParts.Text, new Vector2(0f, 140f), size, Top).GameObject;
+
+        var unlimited = UIParts.Rect(world, "Body Unlimited Hearts", panel, new Vector2(0f, 140f), size, Top);
+        UIParts.Label(world, "Text", unlimited.Transform, "Unlimited hearts for", 28f, UIParts.Text, new Vector2(0f, -20f), new Vector2(400f, 40f));
+        window.UnlimitedDurationText = UIParts.Label(world, "Time Left", unlimited.Transform, "", 30f, UIParts.Gold, new Vector2(0f, 22f), new Vector2(400f, 40f));
+        window.BodyUnlimitedHearts = unlimited.GameObject;
+
+        var challenge = UIParts.Rect(world, "Body Challenge", panel, new Vector2(0f, 170f), new Vector2(400f, 150f), Top);
+        UIParts.Label(world, "Text", challenge.Transform, "Playing again uses a battery.", 28f, UIParts.Text, new Vector2(0f, -40f), new Vector2(400f, 40f));
+        window.BatteryPanel = BatteryPanel(world, challenge.Transform, new Vector2(0f, 25f));
+        window.BodyChallenge = challenge.GameObject;
+
+        // The heart the play costs; it stays hidden while hearts are not shown to the player.
+        var counter = UIParts.Rect(world, "Heart Counter", panel, new Vector2(0f, 250f), new Vector2(160f, 70f), Top);
+        var stake = UIParts.Fill(world, "Heart", counter.Transform);
+        stake.GameObject.AddComponent<UIHideHeartsToLevel>();
+        UIParts.Icon(world, "Icon", stake.Transform, "heart", UIParts.HeartRed, new Vector2(-30f, 0f), 60f);
+        UIParts.Label(world, "Cost", stake.Transform, "<b>-1</b>", 34f, UIParts.Text, new Vector2(36f, 0f), new Vector2(80f, 50f));
+        window.HearthCounter = counter.GameObject;
+    }
+
+    private static UIPanelBattery BatteryPanel(World world, Transform parent, Vector2 position)
+    {
+        var row = UIParts.Rect(world, "Batteries", parent, position, new Vector2(BatteryBars * 52f, 70f));
+        var panel = row.GameObject.AddComponent<UIPanelBattery>();
+        panel.BatteryBars = new UIItemBattery[BatteryBars];
+        for (var i = 0; i < BatteryBars; i++)
+        {
+            var bar = UIParts.Rect(world, "Battery " + (i + 1), row.Transform, new Vector2(26f + (i * 52f), 0f), new Vector2(40f, 64f), new Vector2(0f, 0.5f));
+            var battery = bar.GameObject.AddComponent<UIItemBattery>();
+            battery.Empty = BatteryState(world, bar.Transform, "Empty", UIParts.Grey);
+            battery.Full = BatteryState(world, bar.Transform, "Full", UIParts.Green);
+            battery.Loose = BatteryState(world, bar.Transform, "Loose", Color.FromHex("#E29A3F"));
+            panel.BatteryBars[i] = battery;
+        }
+        return panel;
+    }
+
+    private static GameObject BatteryState(World world, Transform parent, string name, Color color)
+    {
+        var image = UIParts.Image(UIParts.Fill(world, name, parent), color, 8f);
+        image.RaycastTarget = false;
+        return image.GameObject;
+    }
+
+    // Today's challenge: the batteries left, the time to the next one, and playing it again.
+    private static UIWindowChallenge ChallengeWindow(World world, Transform parent)
+    {
+        var (holder, root, panel) = UIParts.Window(world, "Challenge Window", parent, new Vector2(460f, 520f), "Daily challenge");
+        var window = holder.AddComponent<UIWindowChallenge>();
+        window.uiObject = root;
+        window.TextNext = UIParts.Label(world, "Next", panel, "", 26f, UIParts.Text, new Vector2(0f, 115f), new Vector2(420f, 40f), Top);
+
+        var active = UIParts.Rect(world, "Challenge Active", panel, new Vector2(0f, 230f), new Vector2(420f, 150f), Top);
+        var regular = UIParts.Rect(world, "Regular", active.Transform, Vector2.Zero, new Vector2(420f, 150f));
+        UIParts.Label(world, "Text", regular.Transform, "Clear every tile to win.", 28f, UIParts.Text, new Vector2(0f, -40f), new Vector2(420f, 40f));
+        window.BatteryPanel = BatteryPanel(world, regular.Transform, new Vector2(0f, 25f));
+        window.RegularWrap = regular.GameObject;
+        var none = UIParts.Rect(world, "No Battery", active.Transform, Vector2.Zero, new Vector2(420f, 150f));
+        UIParts.Label(world, "Text", none.Transform, "No batteries left for today.", 28f, UIParts.Text, new Vector2(0f, -40f), new Vector2(420f, 40f));
+        window.NoBatteryPanel = BatteryPanel(world, none.Transform, new Vector2(0f, 25f));
+        window.NoBatteryWrap = none.GameObject;
+        window.ChallengeActiveWrap = active.GameObject;
+        window.ChallengeDone = UIParts.Label(world, "Challenge Done", panel, "Today's challenge is done.", 28f, UIParts.Text, new Vector2(0f, 230f), new Vector2(420f, 60f), Top).GameObject;
+
+        window.ButtonPlay = UIParts.Button(world, "Play", panel, "Play", UIParts.Green, new Vector2(-105f, -70f), new Vector2(180f, 70f), Bottom);
+        window.ButtonClose = UIParts.Button(world, "Close", panel, "Close", UIParts.Grey, new Vector2(105f, -70f), new Vector2(180f, 70f), Bottom);
+        return window;
+    }
+
+    // The won level: "Well done!", the reward to come and a line asking for a tap; a tap anywhere closes it.
+    private static UIWindowLevelComplete CompleteWindow(World world, Transform parent)
+    {
+        var holder = UIParts.Fill(world, "Level Complete Window", parent).GameObject;
+        var root = UIParts.Fill(world, "Root", holder.Transform);
+        var background = UIParts.Image(root, new Color(0, 0, 0, 0));
+        var window = holder.AddComponent<UIWindowLevelComplete>();
+        window.uiObject = root.GameObject;
+        window.BackgroundImage = background;
+        window.CloseButton = root.GameObject.AddComponent<UIButton>();
+        window.TextWellDone = UIParts.Label(world, "Well Done", root.Transform, "<b>Well done!</b>", 64f, UIParts.Gold, new Vector2(0f, -300f), new Vector2(520f, 90f)).Transform;
+        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, UIParts.Text, new Vector2(-25f, -200f), new Vector2(160f, 70f));
+        UIParts.Icon(world, "Coin", reward.Transform, "coin", UIParts.Gold, new Vector2(32f, 0f), 56f, new Vector2(1f, 0.5f));
+        window.CurrencyText = reward;
+        window.TextTapToContinue = UIParts.Label(world, "Tap To Continue", root.Transform, "Tap to continue", 30f, UIParts.Text, new Vector2(0f, 200f), new Vector2(400f, 50f)).GameObject.GetComponent<UIRect>()!;
+        return window;
+    }
+}
