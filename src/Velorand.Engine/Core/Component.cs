@@ -17,6 +17,7 @@ public abstract class Component
     private bool _awoken;
     private bool _enabledState;
     private List<Coroutine>? _coroutines;
+    private Subscriptions? _subscriptions;
 
     public GameObject GameObject { get; internal set; } = null!;
 
@@ -107,6 +108,23 @@ public abstract class Component
 
     internal void ForgetCoroutine(Coroutine coroutine) => _coroutines?.Remove(coroutine);
 
+    /// <summary>
+    /// Adds <paramref name="handler"/> to the event that <paramref name="field"/> reaches on <paramref name="owner"/>
+    /// and takes it back out when this component is disabled or destroyed. Call it from <see cref="OnEnable"/>.
+    /// </summary>
+    /// <example><c>Listen(tile, static t => ref t.onTileDestroy, OnDestroyed);</c></example>
+    protected void Listen<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
+        where TDelegate : Delegate =>
+        (_subscriptions ??= new()).Add(owner, field, handler, untilDestroyed: false);
+
+    /// <summary>
+    /// Adds <paramref name="handler"/> to the event that <paramref name="field"/> reaches on <paramref name="owner"/>
+    /// and takes it back out when this component is destroyed; disabling it keeps the subscription.
+    /// </summary>
+    protected void ListenUntilDestroyed<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
+        where TDelegate : Delegate =>
+        (_subscriptions ??= new()).Add(owner, field, handler, untilDestroyed: true);
+
     /// <summary>Wakes the component if needed and enables it when its own flag allows.</summary>
     internal void Activate()
     {
@@ -133,6 +151,7 @@ public abstract class Component
         _enabledState = false;
         StopAllCoroutines();
         OnDisable();
+        _subscriptions?.DropWhileEnabled();
     }
 
     internal void DestroyNow()
@@ -142,6 +161,7 @@ public abstract class Component
         Deactivate();
         if (_awoken)
             OnDestroy();
+        _subscriptions?.DropAll();
         IsAlive = false;
         IsDestroying = false;
         World.Untrack();
