@@ -61,13 +61,7 @@ public partial class TileGrid
         {
             if (colour.tileColorGroup is not { } group)
                 continue;
-            var number = colorNames.IndexOf(group.Name);
-            if (number < 0)
-            {
-                number = colorNames.Count;
-                colorNames.Add(group.Name);
-            }
-            colors.Add(number);
+            colors.Add(ColorNumber(group.Name, colorNames));
             if (group.Name == ObjectiveColorGroupName)
                 objective = true;
         }
@@ -110,7 +104,19 @@ public partial class TileGrid
                 World.Log.Error("destroyGroupDefinition.count > 255, solver supports only one int for count");
                 continue;
             }
-            objectives.Add(new SolverColorCountObjective(colorNames.IndexOf(destroyGroupDefinition.tileGroup.Name), destroyGroupDefinition.count));
+            objectives.Add(new SolverColorCountObjective(ColorNumber(destroyGroupDefinition.tileGroup.Name, colorNames), destroyGroupDefinition.count));
         }
+    }
+
+    // A colour met for the first time gets the next number. An objective's colour that no playing tile carries
+    // (its tiles all wait on upper layers, or are gone) gets one too: the solver then knows the objective and
+    // that nothing on this board counts it down.
+    private static int ColorNumber(string name, List<string> colorNames)
+    {
+        var number = colorNames.IndexOf(name);
+        if (number >= 0)
+            return number;
+        colorNames.Add(name);
+        return colorNames.Count - 1;
     }
 }
