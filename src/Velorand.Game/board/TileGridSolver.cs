@@ -119,4 +119,51 @@ public partial class TileGrid
         colorNames.Add(name);
         return colorNames.Count - 1;
     }
+
+    /// <summary>
+    /// What on this board can still move or change outside the solver's model, described for the log; nothing
+    /// when the converted board holds all of it. The model knows the playing layer's coloured tiles with their
+    /// armour, ice and veils, solid ground and holes. It knows no tile waiting on an upper layer (it drops when
+    /// the cell below is left), no tile of another kind (buttons, bombs, push and pull, locks, drops) and no open
+    /// fill hole. Only on a board with nothing of that kind does a search that finds no way on mean the board is stuck.
+    /// </summary>
+    public string? FindPieceOutsideSolverModel()
+    {
+        for (var z = 1; z < layerObjects.Count; z++)
+        {
+            foreach (var child in layerObjects[z].Transform.Children)
+            {
+                if (!child.GameObject.IsDestroying && child.GameObject.GetComponent<Tile>() is { } waiting)
+                    return $"a tile waits on layer {z + 1} above ({waiting.gridPosition.x}, {waiting.gridPosition.y})";
+            }
+        }
+        foreach (var child in layerObjects[0].Transform.Children)
+        {
+            if (child.GameObject.IsDestroying || child.GameObject.GetComponent<Tile>() is not { } tile)
+                continue;
+            foreach (var extension in child.GameObject.GetComponents<TileExtension>())
+            {
+                if (!IsModelled(extension))
+                    return $"the tile on ({tile.gridPosition.x}, {tile.gridPosition.y}) has {extension.GetType().Name}";
+            }
+        }
+        if (groundTilesHolder is not null)
+        {
+            foreach (var hole in groundTilesHolder.GetComponentsInChildren<GroundFillHole>())
+            {
+                if (hole.IsFilled)
+                    continue;
+                return hole.GameObject.GetComponentInParent<GroundTile>() is { } cell
+                    ? $"the fill hole on ({cell.x}, {cell.y}) is open"
+                    : $"the fill hole '{hole.GameObject.Name}' is open";
+            }
+        }
+        return null;
+    }
+
+    // The tile behaviours the conversion carries over (colours, the match rule, armour, ice, veils) and those
+    // that only present the tile.
+    private static bool IsModelled(TileExtension extension) => extension is ColorMatchTileExtension
+        or ColorMatchAutoExplosionTileExtension or ArmorTileExtension or FrozenTileExtension
+        or UnvielGfxTileExtension or UnvieledTilePulse or DestroyEffectTileExtension;
 }
