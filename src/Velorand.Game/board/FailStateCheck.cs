@@ -1,4 +1,5 @@
 using Solver;
+using Velorand.Engine.Input;
 
 /// <summary>
 /// Decides in the background whether the board can still be advanced. Two seconds after the last tile was
@@ -63,6 +64,8 @@ public class FailStateCheck : CoreExtension
 
     protected override void Update()
     {
+        if (World.Input.GetKeyUp(Key.F))
+            CheckForFailStates(AutoCheckMaxDurationSeconds);
         if (_checkDelay > 0f)
         {
             _checkDelay -= World.Time.DeltaTime;

@@ -1,4 +1,5 @@
 using Solver;
+using Velorand.Engine.Input;
 using Velorand.Engine.Logging;
 using Velorand.Game.Tests.Board;
 
@@ -166,6 +167,27 @@ public sealed class FailStateCheckTests
     }
 
     [Theory]
+    // Two tiles of each colour: nothing can ever match.
+    [InlineData("RRGGY|BB..Y", false)]
+    // The red at (3,0) can be dragged next to the other two.
+    [InlineData("RR.R|GG..", true)]
+    public void Releasing_the_F_key_checks_the_board_at_once(string map, bool canContinue)
+    {
+        using var world = new StuckWorld(map.Split('|'));
+        world.Game.Host.StepSeconds(FailStateCheck.AutoCheckDelay + 1f);
+        Assert.Empty(world.StartTimes);
+
+        world.Game.Host.PressKey(Key.F);
+        world.WaitForVerdict(1);
+        world.Game.Host.StepSeconds(1f);
+
+        Assert.Single(world.StartTimes);
+        Assert.Equal([canContinue], world.Verdicts);
+        Assert.Equal(canContinue ? 0 : 1, world.StuckCount);
+        Assert.Equal(!canContinue, world.Window.IsShown());
+    }
+
+    [Theory]
     // Each board has two reds and no third colour tile the solver could match, so its search finds nothing;
     // but each holds something the solver does not model, through which the real board may still go on.
     [InlineData("RR.n", "the tile on (3, 0) has ButtonTileExtension")]
@@ -181,7 +203,7 @@ public sealed class FailStateCheckTests
     {
         using var world = new StuckWorld(game => BoardWorld.BuildDefinition(game.Content, [.. layers.Split('/').Select(l => l.Split('|'))]));
 
-        world.Check.CheckForFailStates(FailStateCheck.AutoCheckMaxDurationSeconds);
+        world.Game.Host.PressKey(Key.F);
         world.WaitForVerdict(1);
         world.Game.Host.StepSeconds(1f);
 
