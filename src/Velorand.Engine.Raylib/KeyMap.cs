@@ -19,6 +19,7 @@ public static class KeyMap
         Key.Down => KeyboardKey.Down,
         Key.F1 => KeyboardKey.F1,
         Key.F11 => KeyboardKey.F11,
+        Key.F => KeyboardKey.F,
         Key.R => KeyboardKey.R,
         Key.S => KeyboardKey.S,
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "Key has no Raylib equivalent."),

@@ -28,6 +28,7 @@ public enum Key
     Down,
     F1,
     F11,
+    F,
     R,
     S,
 }

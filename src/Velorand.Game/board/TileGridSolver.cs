@@ -62,13 +62,7 @@ public partial class TileGrid
         {
             if (colour.tileColorGroup is not { } group)
                 continue;
-            var number = colorNames.IndexOf(group.Name);
-            if (number < 0)
-            {
-                number = colorNames.Count;
-                colorNames.Add(group.Name);
-            }
-            colors.Add(number);
+            colors.Add(ColorNumber(group.Name, colorNames));
             if (group.Name == ObjectiveColorGroupName)
                 objective = true;
         }
@@ -111,7 +105,66 @@ public partial class TileGrid
                 World.Log.Error("destroyGroupDefinition.count > 255, solver supports only one int for count");
                 continue;
             }
-            objectives.Add(new Solver.ColorCountObjective(colorNames.IndexOf(destroyGroupDefinition.tileGroup.Name), destroyGroupDefinition.count));
+            objectives.Add(new Solver.ColorCountObjective(ColorNumber(destroyGroupDefinition.tileGroup.Name, colorNames), destroyGroupDefinition.count));
         }
     }
+
+    // A colour met for the first time gets the next number. An objective's colour that no playing tile carries
+    // (its tiles all wait on upper layers, or are gone) gets one too: the solver then knows the objective and
+    // that nothing on this board counts it down.
+    private static int ColorNumber(string name, List<string> colorNames)
+    {
+        var number = colorNames.IndexOf(name);
+        if (number >= 0)
+            return number;
+        colorNames.Add(name);
+        return colorNames.Count - 1;
+    }
+
+    /// <summary>
+    /// What on this board can still move or change outside the solver's model, described for the log; nothing
+    /// when the converted board holds all of it. The model knows the playing layer's coloured tiles with their
+    /// armour, ice and veils, solid ground and holes. It knows no tile waiting on an upper layer (it drops when
+    /// the cell below is left), no tile of another kind (buttons, bombs, push and pull, locks, drops) and no open
+    /// fill hole. Only on a board with nothing of that kind does a search that finds no way on mean the board is stuck.
+    /// </summary>
+    public string? FindPieceOutsideSolverModel()
+    {
+        for (var z = 1; z < layerObjects.Count; z++)
+        {
+            foreach (var child in layerObjects[z].Transform.Children)
+            {
+                if (!child.GameObject.IsDestroying && child.GameObject.GetComponent<Tile>() is { } waiting)
+                    return $"a tile waits on layer {z + 1} above ({waiting.gridPosition.x}, {waiting.gridPosition.y})";
+            }
+        }
+        foreach (var child in layerObjects[0].Transform.Children)
+        {
+            if (child.GameObject.IsDestroying || child.GameObject.GetComponent<Tile>() is not { } tile)
+                continue;
+            foreach (var extension in child.GameObject.GetComponents<TileExtension>())
+            {
+                if (!IsModelled(extension))
+                    return $"the tile on ({tile.gridPosition.x}, {tile.gridPosition.y}) has {extension.GetType().Name}";
+            }
+        }
+        if (groundTilesHolder is not null)
+        {
+            foreach (var hole in groundTilesHolder.GetComponentsInChildren<GroundFillHole>())
+            {
+                if (hole.IsFilled)
+                    continue;
+                return hole.GameObject.GetComponentInParent<GroundTile>() is { } cell
+                    ? $"the fill hole on ({cell.x}, {cell.y}) is open"
+                    : $"the fill hole '{hole.GameObject.Name}' is open";
+            }
+        }
+        return null;
+    }
+
+    // The tile behaviours the conversion carries over (colours, the match rule, armour, ice, veils) and those
+    // that only present the tile.
+    private static bool IsModelled(TileExtension extension) => extension is ColorMatchTileExtension
+        or ColorMatchAutoExplosionTileExtension or ArmorTileExtension or FrozenTileExtension
+        or UnvielGfxTileExtension or UnvieledTilePulse or DestroyEffectTileExtension;
 }

@@ -1,6 +1,7 @@
 using Velorand.Game.Board.Goals;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Meta;
+using Velorand.Game.Tests.Flow;
 
 namespace Velorand.Game.Tests.Board;
 
@@ -16,45 +17,52 @@ public sealed class ChapterReplayTests
         return data;
     }
 
+    /// <summary>Seconds of play between two turns: past the stuck check's delay, so that its verdict is shown before the next turn.</summary>
+    private const float PauseBetweenTurns = 5f;
+
     [Theory]
     [MemberData(nameof(ChapterLevels))]
     public void A_chapter_level_is_won_by_its_line_and_by_its_last_turn_only(string path)
     {
-        var content = TestContent.CreateLibrary();
-        var definition = content.Load<LevelDefinition>(path);
+        // The whole game, so that the stuck check watches the board; a pause after every turn lets it answer.
+        using var game = new GameWorld();
+        var definition = game.Content.Load<LevelDefinition>(path);
         var solution = LevelSolution.Read(LevelSolution.FileOf(path), definition.Width, definition.Height);
-        using var board = new BoardWorld(definition, content, withPlayer: true);
+        game.Flow.PlayLevel(definition, AnalyticsLevelEnterType.select_level);
+        var level = game.WaitForLevel();
+        var grid = level.GetTileGrids()[0];
         var reports = new List<int>();
-        board.Level.onComplete += reports.Add;
-        var rows = board.World.AllComponents.OfType<UIObjectiveItem>().ToList();
+        level.onComplete += reports.Add;
+        var stuck = 0;
+        level.onStuck += _ => stuck++;
+        var rows = game.World.AllComponents.OfType<UIObjectiveItem>().ToList();
         Assert.Equal(definition.DestroyObjectives.Count, rows.Count);
         Assert.All(rows, r => Assert.StartsWith("0/", r.Text!.Text));
 
         for (var i = 0; i < solution.Turns.Count; i++)
         {
             Assert.True(reports.Count == 0, $"{path} was already won before turn {i + 1} of {solution.Turns.Count}");
+            Assert.True(stuck == 0, $"{path} was called stuck before turn {i + 1} of {solution.Turns.Count}");
             var turn = solution.Turns[i];
-            var tile = board.Grid.GetTile(0, turn.From[0], turn.From[1]);
+            var tile = grid.GetTile(0, turn.From[0], turn.From[1]);
             Assert.True(tile is not null, $"{path}: turn {i + 1} starts on ({turn.From[0]}, {turn.From[1]}), where no tile stands");
             if (turn.IsTap)
-            {
-                board.Host.ClickObject(tile.GameObject);
-                board.Host.StepSeconds(0.5f);
-            }
+                game.Host.ClickObject(tile.GameObject);
             else
-            {
-                board.DragWithMouse(turn.From[0], turn.From[1], turn.To[0], turn.To[1]);
-            }
+                game.Drag(level, turn.From[0], turn.From[1], turn.To[0], turn.To[1]);
+            if (reports.Count == 0)
+                game.Host.StepSeconds(PauseBetweenTurns);
         }
-        board.Host.StepSeconds(1f);
+        game.Host.StepSeconds(1f);
 
         Assert.True(reports.Count == 1, $"{path}: its line of {solution.Turns.Count} turns does not win the level");
-        Assert.All(board.Level.levelObjectives, o => Assert.True(o.IsCompleted(), $"{path}: {o.GameObject.Name}"));
-        Assert.Equal(board.Level.CountDestroyableTiles(), reports[0]);
+        Assert.All(level.levelObjectives, o => Assert.True(o.IsCompleted(), $"{path}: {o.GameObject.Name}"));
+        Assert.Equal(level.CountDestroyableTiles(), reports[0]);
         Assert.All(rows, r => Assert.Equal(r.Objective!.count + "/" + r.Objective.count, r.Text!.Text));
         Assert.All(rows, r => Assert.True(r.doneIcon!.ActiveSelf));
-        board.Host.StepSeconds(1f);
+        game.Host.StepSeconds(1f);
         Assert.Single(reports);
+        Assert.Equal(0, stuck);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Velorand.Engine.Logging;
 using Velorand.Engine.Resources;
 using Velorand.Game.Board;
 using Velorand.Game.Board.Goals;
+using Velorand.Game.Board.Levels;
 using Velorand.Game.Board.Tiles;
 
 namespace Velorand.Game.Tests.Board;
@@ -74,6 +75,34 @@ public sealed class SolverGridConversionTests
         Assert.Equal(c.Objectives, SolverText.Objectives(grid));
     }
 
+    public static TheoryData<string> ShippedLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(TestContent.Root, "Levels"), "*.json").Order(StringComparer.Ordinal))
+        {
+            if (!file.EndsWith(LevelSolution.Suffix, StringComparison.Ordinal))
+                data.Add("Levels/" + Path.GetFileNameWithoutExtension(file));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_converts_to_a_board_the_solver_reads_back(string path)
+    {
+        var content = TestContent.CreateLibrary();
+        var definition = content.Load<LevelDefinition>(path);
+        using var board = new BoardWorld(definition, content, withPlayer: true);
+        var errors = CaptureErrors(board.World);
+
+        var grid = board.Grid.CreateSolverGrid()!;
+
+        Assert.Empty(errors);
+        Assert.Equal(definition.DestroyObjectives.Count, grid.ColorCountObjectives.Count);
+        var text = grid.Serialize();
+        Assert.Equal(text, Solver.GridReader.Read(text).Serialize());
+    }
+
     [Fact]
     public void Hit_points_and_flags_reach_the_solver_tile()
     {
@@ -113,9 +142,9 @@ public sealed class SolverGridConversionTests
 
         var grid = board.Grid.CreateSolverGrid()!;
 
-        // The red is gone from the board but the objective keeps its full count and its number 1 is now free;
-        // green is on no tile: -1, never counted down; 300 does not fit the solver's count and is left out.
-        Assert.Equal("-1,5 -1,2 0,255", SolverText.Objectives(grid));
+        // The red is gone from the board but the objective keeps its full count; red and green are on no tile,
+        // so they get the next numbers, which no tile carries; 300 does not fit the solver's count and is left out.
+        Assert.Equal("1,5 2,2 0,255", SolverText.Objectives(grid));
         Assert.Equal(["destroyGroupDefinition.count > 255, solver supports only one int for count"], errors);
     }
 

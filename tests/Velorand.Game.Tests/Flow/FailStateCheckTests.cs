@@ -1,5 +1,6 @@
 using Solver;
 using UI;
+using Velorand.Engine.Input;
 using Velorand.Engine.Logging;
 using Velorand.Game.Board;
 using Velorand.Game.Board.Levels;
@@ -11,6 +12,7 @@ namespace Velorand.Game.Tests.Flow;
 public sealed class FailStateCheckTests
 {
     private const string Started = "FailState calculation started";
+    private const string NotTrusted = "FailState Blocked is not trusted, the board can continue: ";
 
     /// <summary>The whole game playing a level made from a map (rows from y = 0 up, as in <see cref="BoardWorld"/>).</summary>
     private sealed class StuckWorld : IDisposable
@@ -28,6 +30,8 @@ public sealed class FailStateCheckTests
             {
                 if (e.Kind == LogKind.Info && e.Message == Started)
                     StartTimes.Add(Game.World.Time.TimeSinceStart);
+                if (e.Kind == LogKind.Info && e.Message.StartsWith(NotTrusted, StringComparison.Ordinal))
+                    NotTrustedReasons.Add(e.Message[NotTrusted.Length..]);
             };
             Game.Core.GetExtension<EventManager>().OnTileDestroyedAndCanContinue += Verdicts.Add;
             Game.Flow.PlayLevel(definition, AnalyticsLevelEnterType.select_level);
@@ -48,6 +52,9 @@ public sealed class FailStateCheckTests
 
         /// <summary>Game time of every check started.</summary>
         public List<double> StartTimes { get; } = [];
+
+        /// <summary>Why each blocked verdict was not trusted, as logged.</summary>
+        public List<string> NotTrustedReasons { get; } = [];
 
         /// <summary>Every verdict raised during play: true when the board can be advanced.</summary>
         public List<bool> Verdicts { get; } = [];
@@ -161,5 +168,84 @@ public sealed class FailStateCheckTests
         Assert.Equal([AdvanceOption.Blocked], endOfLevel);
         Assert.Empty(world.Verdicts);
         Assert.Equal(0, world.StuckCount);
+    }
+
+    [Theory]
+    // Two tiles of each colour: nothing can ever match.
+    [InlineData("RRGGY|BB..Y", false)]
+    // The red at (3,0) can be dragged next to the other two.
+    [InlineData("RR.R|GG..", true)]
+    public void Releasing_the_F_key_checks_the_board_at_once(string map, bool canContinue)
+    {
+        using var world = new StuckWorld(map.Split('|'));
+        world.Game.Host.StepSeconds(FailStateCheck.AutoCheckDelay + 1f);
+        Assert.Empty(world.StartTimes);
+
+        world.Game.Host.PressKey(Key.F);
+        world.WaitForVerdict(1);
+        world.Game.Host.StepSeconds(1f);
+
+        Assert.Single(world.StartTimes);
+        Assert.Equal([canContinue], world.Verdicts);
+        Assert.Equal(canContinue ? 0 : 1, world.StuckCount);
+        Assert.Equal(!canContinue, world.Window.IsShown());
+    }
+
+    [Theory]
+    // Each board has two reds and no third colour tile the solver could match, so its search finds nothing;
+    // but each holds something the solver does not model, through which the real board may still go on.
+    [InlineData("RR.n", "the tile on (3, 0) has ButtonTileExtension")]
+    [InlineData("RR.x", "the tile on (3, 0) has BombTileExtension")]
+    [InlineData("RR.u", "the tile on (3, 0) has PushTileExtension")]
+    [InlineData("RR.l", "the tile on (3, 0) has PullTileExtension")]
+    [InlineData("RR.d", "the tile on (3, 0) has ItemDropExtension")]
+    [InlineData("RR.k", "the tile on (3, 0) has RequireItemTileExtension")]
+    [InlineData("RR.h", "the fill hole on (3, 0) is open")]
+    // Dragging the green away lets the red waiting above it drop between the other two.
+    [InlineData("RRG.B/..R..", "a tile waits on layer 2 above (2, 0)")]
+    public void A_blocked_verdict_on_a_board_with_pieces_outside_the_solver_model_lets_play_go_on(string layers, string reason)
+    {
+        using var world = new StuckWorld(game => BoardWorld.BuildDefinition(game.Content, [.. layers.Split('/').Select(l => l.Split('|'))]));
+
+        world.Game.Host.PressKey(Key.F);
+        world.WaitForVerdict(1);
+        world.Game.Host.StepSeconds(1f);
+
+        Assert.Equal([true], world.Verdicts);
+        Assert.Equal(0, world.StuckCount);
+        Assert.False(world.Window.IsShown());
+        Assert.Equal([reason], world.NotTrustedReasons);
+    }
+
+    [Fact]
+    public void The_stuck_window_leaves_the_board_playable_and_its_buttons_retry_and_go_to_the_map()
+    {
+        // A board the player can still advance: the window opened over it must not take the board away.
+        using var world = new StuckWorld(["RR.R", "GG.."]);
+        var host = world.Game.Host;
+        world.Level.Stuck();
+        host.StepSeconds(1f);
+        Assert.True(world.Window.IsShown());
+
+        world.Game.Drag(world.Level, 3, 0, 2, 0);
+        host.StepSeconds(1f);
+        Assert.Equal(3, world.Level.Score);
+        Assert.False(world.Window.IsShown());
+
+        // Retry plays the level again from the start.
+        world.Level.Stuck();
+        host.StepSeconds(1f);
+        host.ClickObject(world.Window.ButtonRetry!.GameObject);
+        var again = world.Game.WaitForLevel();
+        Assert.NotSame(world.Level, again);
+        Assert.Equal(0, again.Score);
+
+        // Map leaves the level for the map scene.
+        var window = world.Game.World.AllComponents.OfType<UIWindowStuck>().Single(w => w.IsAlive);
+        again.Stuck();
+        host.StepSeconds(1f);
+        host.ClickObject(window.ButtonMap!.GameObject);
+        world.Game.WaitForScene(world.Game.Definitions.main_scene);
+        Assert.True(world.Game.Flow.IsScene(GameController.GameScene.MAP));
     }
 }

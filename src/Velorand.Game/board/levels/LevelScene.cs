@@ -75,7 +75,6 @@ public static class LevelScene
         recreator.Tutorials = tutorials;
         recreator.levelDefinition = definition;
         ObjectivesHud.Build(world, level);
-        UIWindowStuck.Build(world, level);
         return level;
     }
 

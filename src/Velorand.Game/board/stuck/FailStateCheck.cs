@@ -1,3 +1,4 @@
+using Velorand.Engine.Input;
 using Velorand.Game.Board.Tiles;
 
 namespace Velorand.Game.Board.Stuck;
@@ -33,6 +34,9 @@ public class FailStateCheck : CoreExtension
     private GameController _gameController = null!;
     private EventManager _events = null!;
 
+    // What the board of the running check held outside the solver's model; null when the model held all of it.
+    private string? _outsideModel;
+
     /// <summary>Whether a check has been started and its verdict not yet taken.</summary>
     public bool IsWaitingForSolver => _isWaitingForSolver;
 
@@ -62,6 +66,8 @@ public class FailStateCheck : CoreExtension
 
     protected override void Update()
     {
+        if (World.Input.GetKeyUp(Key.F))
+            CheckForFailStates(AutoCheckMaxDurationSeconds);
         if (_checkDelay > 0f)
         {
             _checkDelay -= World.Time.DeltaTime;
@@ -86,6 +92,7 @@ public class FailStateCheck : CoreExtension
         if (board.CreateSolverGrid() is not { } grid)
             return;
         World.Log.Info("FailState calculation started");
+        _outsideModel = board.FindPieceOutsideSolverModel();
         _isWaitingForSolver = true;
         _solverFailStateCheck.CanAdvance(grid, maxDurationSeconds);
     }
@@ -130,7 +137,13 @@ public class FailStateCheck : CoreExtension
             EndLevelFailStateCheckCompleted?.Invoke(advanceOption);
             return;
         }
-        if (advanceOption == Solver.AdvanceOption.Blocked)
+        if (advanceOption == Solver.AdvanceOption.Blocked && _outsideModel is not null)
+        {
+            // The search saw only part of what can still move: finding no way on proves nothing.
+            World.Log.Info("FailState Blocked is not trusted, the board can continue: " + _outsideModel);
+            _events.OnTileDestroyedAndCanContinue?.Invoke(true);
+        }
+        else if (advanceOption == Solver.AdvanceOption.Blocked)
         {
             _events.OnTileDestroyedAndCanContinue?.Invoke(false);
             _gameController.Level?.Stuck();

@@ -10,7 +10,8 @@ namespace UI;
 /// <summary>
 /// The interface of a level scene above the board: the window manager with the toolbar as its bottom bar
 /// (retry and exit), the retry and exit windows with the heart at stake, the popups and the window of a won
-/// level, and in a challenge level the challenge window. Built in code on one canvas above the objectives bar.
+/// level, and in a challenge level the challenge window. Built in code on one canvas above the objectives bar;
+/// the stuck window has a canvas of its own above them.
 /// </summary>
 public static class LevelWindows
 {
@@ -35,7 +36,8 @@ public static class LevelWindows
         manager.BarBottom = toolbar.Bar;
         Popup(world, canvas.Transform, perfect: true, "Perfect!");
         Popup(world, canvas.Transform, perfect: false, "Level complete!");
-        Opens(toolbar.Retry, RetryWindow(world, canvas.Transform).GameObject);
+        var retry = RetryWindow(world, canvas.Transform);
+        Opens(toolbar.Retry, retry.GameObject);
         Opens(toolbar.Exit, ExitWindow(world, canvas.Transform).GameObject);
         if (level.OnlyPerfect)
         {
@@ -44,6 +46,7 @@ public static class LevelWindows
             Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", UIParts.Grey, new Vector2(0f, 0f), new Vector2(120f, 60f)), challenge.GameObject);
         }
         CompleteWindow(world, canvas.Transform);
+        UIWindowStuck.Build(world, level, retry);
         return manager;
     }
 

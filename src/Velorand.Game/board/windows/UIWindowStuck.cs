@@ -12,7 +12,8 @@ namespace UI;
 
 /// <summary>
 /// The window of the level screen that opens when the board can no longer be advanced: a shaking speech
-/// bubble and a way to play the level again. It hides again as soon as any tile of the level is destroyed.
+/// bubble, a way to play the level again and a way back to the map. It hides again as soon as any tile of the
+/// level is destroyed. Its dimmed background lets input through, so the board and the toolbar stay in reach.
 /// </summary>
 public class UIWindowStuck : UIBaseAnimated
 {
@@ -26,6 +27,14 @@ public class UIWindowStuck : UIBaseAnimated
 
     public UIButton? ButtonRetry;
 
+    public UIButton? ButtonMap;
+
+    /// <summary>The level's retry window, whose rule decides whether a new play can be paid for.</summary>
+    public UIWindowRetry? RetryWindow;
+
+    // The middle of the screen's lower edge.
+    private static readonly Vector2 Bottom = new(0.5f, 1f);
+
     private Tween? _tween;
     private OnAnyTileDestroy? _interactionTrigger;
 
@@ -36,6 +45,7 @@ public class UIWindowStuck : UIBaseAnimated
         if (level is not null)
             level.onStuck += Level_onStuck;
         ButtonRetry?.onClick.AddListener(Retry);
+        ButtonMap?.onClick.AddListener(GoToMap);
     }
 
     protected override void OnDestroy()
@@ -79,13 +89,24 @@ public class UIWindowStuck : UIBaseAnimated
         _tween = null;
     }
 
-    private void Retry() => level?.RetryLevel();
+    private void Retry()
+    {
+        HandlePlayerInteraction();
+        RetryWindow?.OnRetryClicked();
+    }
+
+    private void GoToMap()
+    {
+        HandlePlayerInteraction();
+        Core.GameController.GoToMap();
+    }
 
     /// <summary>Builds the window, hidden, on a canvas of its own above the level's interface.</summary>
-    public static UIWindowStuck Build(World world, Level level)
+    public static UIWindowStuck Build(World world, Level level, UIWindowRetry retryWindow)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(retryWindow);
         var canvas = world.CreateObject("Window Stuck").AddComponent<Canvas>();
         canvas.SortOrder = 100;
         canvas.GameObject.AddComponent<UIRect>().Stretch();
@@ -93,35 +114,48 @@ public class UIWindowStuck : UIBaseAnimated
         var root = Rect(world, "Root", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var background = Rect(world, "Background", root.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UIImage>();
         background.Color = new Color(0, 0, 0, 150);
+        background.RaycastTarget = false;
 
-        var bubble = Rect(world, "Text Bubble", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(420f, 120f));
+        // Low on the screen, clear of the board's middle; the bubble lets input through to the tiles below it,
+        // the buttons sit just above the toolbar.
+        var bubble = Rect(world, "Text Bubble", root.Transform, Bottom, Bottom, new Vector2(0f, -310f), new Vector2(420f, 120f));
         var bubbleImage = bubble.GameObject.AddComponent<UIImage>();
         bubbleImage.Color = Color.FromHex("#FFF6DC");
         bubbleImage.CornerRadius = 28f;
+        bubbleImage.RaycastTarget = false;
         var text = Rect(world, "Text", bubble.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
         text.Text = "No more moves";
         text.FontSize = 36f;
         text.Color = Color.FromHex("#2B2F36");
 
-        var retry = Rect(world, "Retry Button", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(200f, 70f));
-        var retryImage = retry.GameObject.AddComponent<UIImage>();
-        retryImage.Color = Color.FromHex("#3F8FE2");
-        retryImage.CornerRadius = 16f;
-        var retryText = Rect(world, "Label", retry.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
-        retryText.Text = "Retry";
-        retryText.FontSize = 28f;
-        var button = retry.GameObject.AddComponent<UIButton>();
-        button.TargetGraphic = retryImage;
+        var retry = Button(world, "Retry Button", root.Transform, "Retry", Color.FromHex("#3F8FE2"), new Vector2(-110f, -200f));
+        var map = Button(world, "Map Button", root.Transform, "Map", Color.FromHex("#7A828E"), new Vector2(110f, -200f));
 
         var window = canvas.GameObject.AddComponent<UIWindowStuck>();
         window.uiObject = root.GameObject;
         window.BgImage = background;
         window.AnimationDirection = UIDirection.BOTTOM;
-        window.Elements = [bubble.Transform, retry.Transform];
+        window.Elements = [bubble.Transform, retry.Transform, map.Transform];
         window.TextBubble = bubble.GameObject;
-        window.ButtonRetry = button;
+        window.ButtonRetry = retry;
+        window.ButtonMap = map;
+        window.RetryWindow = retryWindow;
         window.level = level;
         return window;
+    }
+
+    private static UIButton Button(World world, string name, Transform parent, string label, Color color, Vector2 position)
+    {
+        var rect = Rect(world, name, parent, Bottom, Bottom, position, new Vector2(200f, 70f));
+        var image = rect.GameObject.AddComponent<UIImage>();
+        image.Color = color;
+        image.CornerRadius = 16f;
+        var text = Rect(world, "Label", rect.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
+        text.Text = label;
+        text.FontSize = 28f;
+        var button = rect.GameObject.AddComponent<UIButton>();
+        button.TargetGraphic = image;
+        return button;
     }
 
     private static UIRect Rect(World world, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
