@@ -116,7 +116,8 @@ internal static class LevelInput
         using var host = new HeadlessHost();
         try
         {
-            var built = LevelScene.Build(host.World, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), definition);
+            var built = LevelScene.Build(host.World, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), definition,
+                content.Load<ObjectTemplate>(LevelScene.TutorialsPath));
             var grid = built.GameObject.GetComponentInChildren<TileGrid>()!;
             var ready = false;
             grid.onGridReady += () => ready = true;

@@ -37,9 +37,11 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
         world.Scenes.Register(Constants.LevelScene, w =>
-            LevelScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition));
+            LevelScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition,
+                content.Load<ObjectTemplate>(LevelScene.TutorialsPath)));
         world.Scenes.Register(Constants.ChallengeScene, w =>
-            LevelChallengeScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition));
+            LevelChallengeScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition,
+                content.Load<ObjectTemplate>(LevelScene.TutorialsPath)));
         world.Scenes.Register(Core.DefinitionsManager.main_scene, LevelSelectScene.Build);
     }
 }

@@ -52,7 +52,8 @@ internal sealed class BoardWorld : IDisposable
         Definition = definition;
         if (withPlayer)
             CreateCoreWithPlayer();
-        Level = LevelScene.Build(World, Content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), definition);
+        Level = LevelScene.Build(World, Content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), definition,
+            Content.Load<ObjectTemplate>(LevelScene.TutorialsPath));
         // Past the ground and tile start animations.
         Host.StepSeconds(2f);
         Grid = Level.GetTileGrids()[0];

@@ -12,9 +12,9 @@ public static class LevelChallengeScene
 {
     public const string Name = Constants.ChallengeScene;
 
-    public static Level Build(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition)
+    public static Level Build(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition, ObjectTemplate? tutorials = null)
     {
-        var level = LevelScene.Build(world, groundTilePrefab, definition);
+        var level = LevelScene.Build(world, groundTilePrefab, definition, tutorials);
         level.OnlyPerfect = true;
         return level;
     }
@@ -22,9 +22,9 @@ public static class LevelChallengeScene
     // ---- Level windows ------------------------------------------------------------------------------------
 
     /// <summary>The scene as the game plays it: the challenge level with its windows (<see cref="LevelWindows"/>) above the board.</summary>
-    public static Level BuildWithWindows(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition)
+    public static Level BuildWithWindows(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition, ObjectTemplate? tutorials = null)
     {
-        var level = Build(world, groundTilePrefab, definition);
+        var level = Build(world, groundTilePrefab, definition, tutorials);
         LevelWindows.Build(world, level);
         return level;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velorand.Engine.Core;
 using Velorand.Game.Board.Goals;
 using Velorand.Game.Board.Tiles;
@@ -6,7 +7,8 @@ namespace Velorand.Game.Board.Levels;
 
 /// <summary>
 /// Builds a level's playing field from its definition in a shared level scene: sizes the grid, rebuilds its
-/// ground cells and holes, places every tile of every layer, prepares the board and frames it.
+/// ground cells and holes, places every tile of every layer, recreates the level's objectives, puts the chapter's
+/// scenery behind the board, prepares the board and frames it, and shows the level's tutorial overlay.
 /// </summary>
 public class LevelRecreator : Component
 {
@@ -43,10 +45,42 @@ public class LevelRecreator : Component
         RecreateGroundTiles(grid);
         RecreateTiles(grid);
         RecreateObjectives();
+        RecreateBackground();
         grid.PrepareLevel();
         grid.FocusCameraHere();
-        if (levelDefinition.ShowTutotialId > 0 && Tutorials is not null)
-            level.ShowTutorialUI(Tutorials.Transform.GetChild(levelDefinition.ShowTutotialId - 1).GameObject);
+        ShowTutorial(levelDefinition.ShowTutotialId);
+    }
+
+    // Overlay number n (from 1) is the n-th child of the tutorials holder; 0 shows none. A rebuild hides the
+    // overlay of the level built before. A number the scene has no overlay for is a content fault: it is
+    // reported and the level plays without a tutorial.
+    private void ShowTutorial(int tutorialId)
+    {
+        var count = Tutorials?.Transform.ChildCount ?? 0;
+        for (var i = 0; i < count; i++)
+            Tutorials!.Transform.GetChild(i).GameObject.SetActive(false);
+        if (tutorialId <= 0)
+            return;
+        if (tutorialId > count)
+        {
+            World.Log.Error($"Level '{levelDefinition!.Path}' shows tutorial {tutorialId}, but the level scene has {count} tutorial(s).");
+            return;
+        }
+        level!.ShowTutorialUI(Tutorials!.Transform.GetChild(tutorialId - 1).GameObject);
+    }
+
+    // The chapter's scenery, one copy under the background holder; the copy of an earlier build goes at the end
+    // of the frame. A level outside every chapter, or a chapter without scenery, has none.
+    private void RecreateBackground()
+    {
+        if (backgroundParent is null)
+            return;
+        for (var i = backgroundParent.Transform.ChildCount - 1; i >= 0; i--)
+            World.Destroy(backgroundParent.Transform.GetChild(i).GameObject);
+        if (levelDefinition!.Chapter?.Background is not { } background)
+            return;
+        var scenery = World.Templates.Instantiate(background, backgroundParent.Transform);
+        scenery.Transform.LocalPosition = Vector3.Zero;
     }
 
     private void RecreateGroundTiles(TileGrid grid)

@@ -21,6 +21,9 @@ public static class LevelScene
     /// <summary>The template of the ground piece every cell starts with before the definition's pieces replace it.</summary>
     public const string DefaultGroundPath = "Templates/Ground/slab";
 
+    /// <summary>The template of the tutorials holder: its n-th child is the level tutorial overlay number n.</summary>
+    public const string TutorialsPath = "Templates/Tutorials/LevelTutorials";
+
     /// <summary>The camera looks down at the board at this angle, in degrees from the horizontal.</summary>
     public const float CameraPitch = 60f;
 
@@ -30,11 +33,14 @@ public static class LevelScene
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(currentLevel);
-        world.Scenes.Register(Name, w => Build(w, content.Load<ObjectTemplate>(DefaultGroundPath), currentLevel()));
+        world.Scenes.Register(Name, w => Build(w, content.Load<ObjectTemplate>(DefaultGroundPath), currentLevel(), content.Load<ObjectTemplate>(TutorialsPath)));
     }
 
-    /// <summary>Creates the scene's objects; the board is built before the first frame, when the rebuild starts.</summary>
-    public static Level Build(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition)
+    /// <summary>
+    /// Creates the scene's objects; the board is built before the first frame, when the rebuild starts. The
+    /// tutorial overlays are the children of <paramref name="tutorials"/>; without it the scene has none.
+    /// </summary>
+    public static Level Build(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition, ObjectTemplate? tutorials = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         var core = world.CreateObject("Core");
@@ -67,12 +73,14 @@ public static class LevelScene
         grid.groundTilePrefab = groundTilePrefab;
         var objectives = world.CreateObject("Objectives", levelObject.Transform);
         var background = world.CreateObject("Background", levelObject.Transform);
-        var tutorials = world.CreateObject("Tutorials", levelObject.Transform);
+        var tutorialsHolder = tutorials is null
+            ? world.CreateObject("Tutorials", levelObject.Transform)
+            : world.Templates.Instantiate(tutorials, levelObject.Transform);
 
         recreator.level = level;
         recreator.objectivesParent = objectives;
         recreator.backgroundParent = background;
-        recreator.Tutorials = tutorials;
+        recreator.Tutorials = tutorialsHolder;
         recreator.levelDefinition = definition;
         ObjectivesHud.Build(world, level);
         return level;
@@ -81,9 +89,9 @@ public static class LevelScene
     // ---- Level windows ------------------------------------------------------------------------------------
 
     /// <summary>The scene as the game plays it: the level with its windows (<see cref="LevelWindows"/>) above the board.</summary>
-    public static Level BuildWithWindows(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition)
+    public static Level BuildWithWindows(World world, ObjectTemplate groundTilePrefab, LevelDefinition? definition, ObjectTemplate? tutorials = null)
     {
-        var level = Build(world, groundTilePrefab, definition);
+        var level = Build(world, groundTilePrefab, definition, tutorials);
         LevelWindows.Build(world, level);
         return level;
     }
