@@ -1,6 +1,11 @@
 using System.Numerics;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Templates;
+using Velorand.Game.Board;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
+using Velorand.Game.Board.Tutorials;
+using Velorand.Game.Meta;
 
 namespace Velorand.Game.Tests.Board;
 

@@ -3,6 +3,10 @@ using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
+
+namespace Velorand.Game.Board.Tutorials;
 
 /// <summary>
 /// A tutorial overlay of the level scene that asks for one drag: a hand over the board shows the tile on

@@ -4,6 +4,8 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Timing;
 using Velorand.Engine.Tweening;
 
+namespace Velorand.Game.Board.Tutorials;
+
 /// <summary>
 /// A hand that shows a drag over and over: it waits half a second, presses (<see cref="handDown"/>) and moves by
 /// <see cref="direction"/> over <see cref="duration"/> seconds, lifts (<see cref="handUp"/>), waits half a second
