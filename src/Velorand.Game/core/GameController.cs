@@ -24,7 +24,7 @@ public class GameController : CoreExtension
     /// <summary>The current scene's effect manager: set by the effect manager when it starts, cleared when it is destroyed.</summary>
     public VFXManager? VFX;
 
-    /// <summary>Shown when a level is completed with destroyable tiles left.</summary>
+    /// <summary>Shown when a level is completed with destroyable tiles left; without it the completion is still recorded.</summary>
     public ObjectTemplate? LevelCompleteEffect;
 
     /// <summary>Shown when a level is completed with no destroyable tile left.</summary>
@@ -69,7 +69,7 @@ public class GameController : CoreExtension
     protected override void OnDestroy()
     {
         World.Scenes.SceneLoaded -= HookLevels;
-        if (Level is { } level && LevelCompleteEffect is not null)
+        if (Level is { } level)
             level.onComplete -= CompleteLevel;
     }
 
@@ -90,8 +90,8 @@ public class GameController : CoreExtension
             World.Log.Error("Level is missing LevelDefinition, maybe you forgot to export it?");
         else if (!readyLevel.OnlyPerfect)
             RecordStart(LevelDefinition);
-        if (LevelCompleteEffect is not null)
-            readyLevel.onComplete += CompleteLevel;
+        // Recording the win does not depend on the cosmetic effect being configured.
+        readyLevel.onComplete += CompleteLevel;
         // The any-tile-destroyed trigger on this object follows the level being played.
         GameObject.GetComponent<OnAnyTileDestroy>()?.ListenTo(readyLevel);
         OnLevelChange?.Invoke();

@@ -65,6 +65,57 @@ public sealed class LevelLoopTests
         Assert.Equal((0, 1), (game.SaveData.LastLevelGlobalOrder, game.SaveData.MaxLevelGlobalOrder));
     }
 
+    // Plays the first level from the list on screen with its perfect line, and closes the won level's window;
+    // returns the level and the reward line the window showed.
+    private static (Level Level, string Reward) WinFirstLevelFromTheList(GameWorld game)
+    {
+        game.Host.ClickObject(game.Rows[0].GameObject);
+        var level = game.WaitForLevel();
+        game.Drag(level, 2, 2, 2, 0);
+        game.Drag(level, 3, 3, 2, 3);
+        var complete = game.World.AllComponents.OfType<UIWindowLevelComplete>().Single();
+        game.Host.StepSeconds(3f);
+        Assert.True(complete.IsShown());
+        var reward = complete.CurrencyText.Text;
+        game.Host.ClickObject(complete.CloseButton.GameObject);
+        game.WaitForScene(game.Definitions.main_scene);
+        return (level, reward);
+    }
+
+    [Fact]
+    public void A_replay_of_a_won_level_knows_it_was_won_and_pays_neither_the_first_win_bonus_nor_a_star_again()
+    {
+        using var game = new GameWorld();
+        int Count(InventoryItemDefinition item) => game.Inventory.GetItem(item).count;
+
+        var (first, firstReward) = WinFirstLevelFromTheList(game);
+        Assert.Equal((false, false), (first.LastCompletion, first.LastPerfection));
+        Assert.Equal("+ 106", firstReward);
+        var (coins, stars) = (Count(game.Definitions.Coins), Count(game.Definitions.Stars));
+
+        var (replay, replayReward) = WinFirstLevelFromTheList(game);
+
+        Assert.Equal((true, true), (replay.LastCompletion, replay.LastPerfection));
+        Assert.Equal("+ 6", replayReward);
+        // Six tiles paid their coin as they went, and the window paid the score once more: no bonus, no star.
+        Assert.Equal((coins + 6 + 6, stars), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
+        Assert.Equal(LevelSelectState.Perfect, game.Rows[0].State);
+    }
+
+    [Fact]
+    public void A_won_level_is_recorded_also_when_the_core_has_no_completion_effect()
+    {
+        using var game = new GameWorld(configure: root => root.GetComponentInChildren<GameController>(includeInactive: true)!.LevelCompleteEffect = null);
+        var finished = new List<int>();
+        game.Core.GetExtension<EventManager>().OnLevelFinished += finished.Add;
+
+        WinFirstLevelFromTheList(game);
+
+        Assert.Equal([0], finished);
+        Assert.Equal([LevelSelectState.Perfect, LevelSelectState.Unlocked], game.Rows.Take(2).Select(r => r.State));
+        Assert.Equal(1, game.SaveData.MaxLevelGlobalOrder);
+    }
+
     [Fact]
     public void Retrying_builds_the_level_again_from_the_start_and_counts_as_a_second_attempt()
     {
