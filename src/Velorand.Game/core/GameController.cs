@@ -92,8 +92,6 @@ public class GameController : CoreExtension
             RecordStart(LevelDefinition);
         // Recording the win does not depend on the cosmetic effect being configured.
         readyLevel.onComplete += CompleteLevel;
-        // The any-tile-destroyed trigger on this object follows the level being played.
-        GameObject.GetComponent<OnAnyTileDestroy>()?.ListenTo(readyLevel);
         OnLevelChange?.Invoke();
     }
 
