@@ -95,16 +95,21 @@ public class GameController : CoreExtension
         OnLevelChange?.Invoke();
     }
 
-    /// <summary>Starts a level: reports the start, remembers the definition and loads the level's scene. Takes no heart.</summary>
+    /// <summary>
+    /// Starts a level: reports the start, remembers the definition and loads the level's scene. Takes no heart.
+    /// When the scene cannot be loaded the player stays where they are and nothing is remembered.
+    /// </summary>
     public void PlayLevel(LevelDefinition levelDefinition, AnalyticsLevelEnterType enterType)
     {
         ArgumentNullException.ThrowIfNull(levelDefinition);
-        LevelDefinition = levelDefinition;
-        _scene = GameScene.LEVEL;
         var scene = levelDefinition.ForceSceneOpen
             ? levelDefinition.Name
             : enterType == AnalyticsLevelEnterType.challenge_level ? Constants.ChallengeScene : Constants.LevelScene;
-        extended.GetExtension<SceneLoadingManager>().LoadScene(scene);
+        // The scene is built on a later frame, from the definition remembered here.
+        if (!extended.GetExtension<SceneLoadingManager>().LoadScene(scene))
+            return;
+        LevelDefinition = levelDefinition;
+        _scene = GameScene.LEVEL;
     }
 
     /// <summary>Starts the next level in global order, or opens the hearts shop when the player has no heart.</summary>
@@ -135,15 +140,15 @@ public class GameController : CoreExtension
     /// <summary>Leaves for the map scene.</summary>
     public void GoToMap()
     {
-        _scene = GameScene.MAP;
-        extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().main_scene);
+        if (extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().main_scene))
+            _scene = GameScene.MAP;
     }
 
-    /// <summary>Leaves for the caravan scene.</summary>
+    /// <summary>Leaves for the caravan scene; while the game has none, an error is logged and the player stays.</summary>
     public void GoToCaravan()
     {
-        _scene = GameScene.CARAVAN;
-        extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().caravan_scene);
+        if (extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().caravan_scene))
+            _scene = GameScene.CARAVAN;
     }
 
     // A level announces itself once before its first frame; the levels of a scene are hooked as soon as the
