@@ -117,6 +117,29 @@ public sealed class LevelLoopTests
     }
 
     [Fact]
+    public void Winning_the_last_level_of_a_chapter_with_a_hole_opens_the_next_chapter_and_its_level_plays_next()
+    {
+        // Two chapters: the first holds the first level and an empty entry, the second the second level.
+        using var game = new GameWorld(configure: root =>
+        {
+            var order = root.GetComponentInChildren<ChaptersManager>(includeInactive: true)!.ChapterOrder;
+            var first = order.Chapters[0];
+            var second = first.Levels[1];
+            first.Levels = [first.Levels[0], null];
+            order.Chapters.Add(new ChapterDefinition { Levels = [second] });
+        });
+        var next = game.Chapters.Chapters[1].Levels[0]!;
+        Assert.Equal([LevelSelectState.Unlocked, LevelSelectState.Locked], game.Rows.Select(r => r.State));
+
+        WinFirstLevelFromTheList(game);
+
+        Assert.Equal([LevelSelectState.Perfect, LevelSelectState.Unlocked], game.Rows.Select(r => r.State));
+        Assert.True(game.Save.IsChapterUnlocked(game.Chapters.Chapters[1]));
+        game.Flow.PlayNextLevel();
+        Assert.Same(next, game.WaitForLevel().Definition);
+    }
+
+    [Fact]
     public void Retrying_builds_the_level_again_from_the_start_and_counts_as_a_second_attempt()
     {
         using var game = new GameWorld();
