@@ -17,7 +17,7 @@ public sealed class ChaptersTests : IDisposable
         new() { Chapters = [.. chapters.Select(levels => new ChapterDefinition { Levels = levels })] };
 
     [Fact]
-    public void Levels_are_numbered_across_chapters_and_a_hole_leaves_a_global_number_unused()
+    public void Levels_are_numbered_across_chapters_and_a_hole_takes_no_number()
     {
         LevelDefinition a = Level(), b = Level(), c = Level(), d = Level();
         var order = Order([a, null, b], [c, d]);
@@ -26,13 +26,15 @@ public sealed class ChaptersTests : IDisposable
 
         Assert.Same(order.Chapters, chapters.Chapters);
         Assert.Equal([0, 1], order.Chapters.Select(ch => ch.ChapterOrder));
-        Assert.Equal([(0, 0), (1, 1), (0, 3), (1, 4)], new[] { a, b, c, d }.Select(l => (l.ChapterOrder, l.GlobalOrder)));
+        Assert.Equal([(0, 0), (1, 1), (0, 2), (1, 3)], new[] { a, b, c, d }.Select(l => (l.ChapterOrder, l.GlobalOrder)));
         Assert.Equal([order.Chapters[0], order.Chapters[0], order.Chapters[1], order.Chapters[1]], new[] { a, b, c, d }.Select(l => l.Chapter));
-        Assert.Equal(5, chapters.LevelCount);
+        Assert.Equal([2, 2], order.Chapters.Select(ch => ch.GetSlotCount()));
+        Assert.Equal(4, chapters.LevelCount);
         Assert.Equal(2, chapters.GetChaptersCount());
-        Assert.Same(d, chapters.GetLevelByGlobalOrder(4));
-        Assert.Null(chapters.GetLevelByGlobalOrder(2));
-        Assert.Null(chapters.GetLevelByGlobalOrder(5));
+        // The level after the first chapter's last one is the next number.
+        Assert.Same(c, chapters.GetLevelByGlobalOrder(b.GlobalOrder + 1));
+        Assert.Same(d, chapters.GetLevelByGlobalOrder(3));
+        Assert.Null(chapters.GetLevelByGlobalOrder(4));
     }
 
     [Fact]
@@ -142,12 +144,12 @@ public sealed class ChaptersTests : IDisposable
         }
 
         // Global order 0 can never be today's challenge: a saved 0 means that none has been picked.
-        Assert.Equal([1, 4, 6], picked.Select(l => l.GlobalOrder).Order());
+        Assert.Equal([1, 3, 5], picked.Select(l => l.GlobalOrder).Order());
         Assert.Equal(5, economy.Inventory.GetItem(economy.HeartsChallenge).count);
 
-        chapters.ChallengeMinimalLevel = 5;
+        chapters.ChallengeMinimalLevel = 4;
         save.ChallengeLevel = 0;
-        Assert.Equal(6, chapters.GetChallengeLevel()!.GlobalOrder);
+        Assert.Equal(5, chapters.GetChallengeLevel()!.GlobalOrder);
     }
 
     [Fact]

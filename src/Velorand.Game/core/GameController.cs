@@ -4,7 +4,6 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Templates;
 using Velorand.Game.Board.Effects;
 using Velorand.Game.Board.Levels;
-using Velorand.Game.Board.Triggers;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
 using Velorand.Game.Persistence;
@@ -32,7 +31,7 @@ public class GameController : CoreExtension
     /// <summary>The current scene's effect manager: set by the effect manager when it starts, cleared when it is destroyed.</summary>
     public VFXManager? VFX;
 
-    /// <summary>Shown when a level is completed with destroyable tiles left.</summary>
+    /// <summary>Shown when a level is completed with destroyable tiles left; without it the completion is still recorded.</summary>
     public ObjectTemplate? LevelCompleteEffect;
 
     /// <summary>Shown when a level is completed with no destroyable tile left.</summary>
@@ -77,7 +76,7 @@ public class GameController : CoreExtension
     protected override void OnDestroy()
     {
         World.Scenes.SceneLoaded -= HookLevels;
-        if (Level is { } level && LevelCompleteEffect is not null)
+        if (Level is { } level)
             level.onComplete -= CompleteLevel;
     }
 
@@ -98,23 +97,26 @@ public class GameController : CoreExtension
             World.Log.Error("Level is missing LevelDefinition, maybe you forgot to export it?");
         else if (!readyLevel.OnlyPerfect)
             RecordStart(LevelDefinition);
-        if (LevelCompleteEffect is not null)
-            readyLevel.onComplete += CompleteLevel;
-        // The any-tile-destroyed trigger on this object follows the level being played.
-        GameObject.GetComponent<OnAnyTileDestroy>()?.ListenTo(readyLevel);
+        // Recording the win does not depend on the cosmetic effect being configured.
+        readyLevel.onComplete += CompleteLevel;
         OnLevelChange?.Invoke();
     }
 
-    /// <summary>Starts a level: reports the start, remembers the definition and loads the level's scene. Takes no heart.</summary>
+    /// <summary>
+    /// Starts a level: reports the start, remembers the definition and loads the level's scene. Takes no heart.
+    /// When the scene cannot be loaded the player stays where they are and nothing is remembered.
+    /// </summary>
     public void PlayLevel(LevelDefinition levelDefinition, AnalyticsLevelEnterType enterType)
     {
         ArgumentNullException.ThrowIfNull(levelDefinition);
-        LevelDefinition = levelDefinition;
-        _scene = GameScene.LEVEL;
         var scene = levelDefinition.ForceSceneOpen
             ? levelDefinition.Name
             : enterType == AnalyticsLevelEnterType.challenge_level ? Constants.ChallengeScene : Constants.LevelScene;
-        extended.GetExtension<SceneLoadingManager>().LoadScene(scene);
+        // The scene is built on a later frame, from the definition remembered here.
+        if (!extended.GetExtension<SceneLoadingManager>().LoadScene(scene))
+            return;
+        LevelDefinition = levelDefinition;
+        _scene = GameScene.LEVEL;
     }
 
     /// <summary>Starts the next level in global order, or opens the hearts shop when the player has no heart.</summary>
@@ -145,15 +147,15 @@ public class GameController : CoreExtension
     /// <summary>Leaves for the map scene.</summary>
     public void GoToMap()
     {
-        _scene = GameScene.MAP;
-        extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().main_scene);
+        if (extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().main_scene))
+            _scene = GameScene.MAP;
     }
 
-    /// <summary>Leaves for the caravan scene.</summary>
+    /// <summary>Leaves for the caravan scene; while the game has none, an error is logged and the player stays.</summary>
     public void GoToCaravan()
     {
-        _scene = GameScene.CARAVAN;
-        extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().caravan_scene);
+        if (extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().caravan_scene))
+            _scene = GameScene.CARAVAN;
     }
 
     // A level announces itself once before its first frame; the levels of a scene are hooked as soon as the

@@ -29,15 +29,21 @@ public class SceneLoadingManager : CoreExtension
     /// <summary>
     /// Shows the loading screen, stops every running tween where it stands and has <paramref name="sceneName"/>
     /// replace all loaded scenes. A second request before the load takes place replaces the first.
+    /// A scene that is not part of the game is refused with an error in the log: nothing changes and the player
+    /// stays where they are. Returns whether the load was taken on.
     /// </summary>
-    public void LoadScene(string sceneName)
+    public bool LoadScene(string sceneName)
     {
         if (!World.Scenes.Exists(sceneName))
-            throw new ArgumentException("SceneLoadingManager.LoadScene has no scene named: " + sceneName, nameof(sceneName));
+        {
+            World.Log.Error("SceneLoadingManager.LoadScene has no scene named: " + sceneName);
+            return false;
+        }
         _nextSceneToLoad = sceneName;
         _loadingCanvas?.SetActive(true);
         World.Tweens.KillAll();
         _pendingLoad ??= StartCoroutine(LoadNextScene());
+        return true;
     }
 
     private IEnumerator LoadNextScene()

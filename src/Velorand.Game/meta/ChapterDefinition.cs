@@ -51,6 +51,12 @@ public class ChapterDefinition : Definition
     /// <summary>The number of entries, empty ones included.</summary>
     public int GetLevelCount() => Levels.Count;
 
+    /// <summary>
+    /// The number of filled entries: the chapter's slot ids (and its block of global numbers) run from 0 to one
+    /// below it, as <see cref="IndexLevels"/> hands them out.
+    /// </summary>
+    public int GetSlotCount() => Levels.Count(static level => level is not null);
+
     /// <summary>Authoring: puts the level into the first empty entry, or appends it; a listed level stays where it is.</summary>
     public void AddLevel(LevelDefinition level)
     {

@@ -32,14 +32,15 @@ public class ChaptersManager : CoreExtension
     /// <summary>The chapters in play order: the chapter order's own list.</summary>
     public List<ChapterDefinition> Chapters { get; private set; } = [];
 
-    /// <summary>The global order that follows the last chapter's block of numbers.</summary>
+    /// <summary>The global order that follows the last chapter's block of numbers: the number of levels.</summary>
     public int LevelCount { get; private set; }
 
     protected override void Awake() => IndexChapters(ChapterOrder);
 
     /// <summary>
-    /// Numbers the chapters and their levels. Each chapter's block of global numbers is as long as its list,
-    /// empty entries included, so a hole leaves a number at the chapter's end that no level carries.
+    /// Numbers the chapters and their levels. Each chapter's block of global numbers is as long as its filled
+    /// entries, so every number below <see cref="LevelCount"/> names a level, also when a chapter has a hole:
+    /// the level after a chapter's last one is always the next number.
     /// </summary>
     public void IndexChapters(ChapterOrderDefinition chapterOrder)
     {
@@ -51,7 +52,7 @@ public class ChaptersManager : CoreExtension
             var chapter = Chapters[i];
             chapter.ChapterOrder = i;
             chapter.IndexLevels(firstId);
-            firstId += chapter.Levels.Count;
+            firstId += chapter.GetSlotCount();
         }
         LevelCount = firstId;
     }

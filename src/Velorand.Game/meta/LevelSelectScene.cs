@@ -90,7 +90,8 @@ public static class LevelSelectScene
         UnlimitedHeartsWindow(world, canvas.Transform);
     }
 
-    private static void HeartsShop(World world, Transform parent)
+    /// <summary>The hearts shop window; the level scenes build it too, for a retry refused for lack of hearts.</summary>
+    internal static void HeartsShop(World world, Transform parent)
     {
         var (holder, root, panel) = UIParts.Window(world, "Hearts Shop", parent, new Vector2(460f, 480f), "Out of hearts?");
         var shop = holder.AddComponent<UIWindowShopHearths>();

@@ -100,9 +100,10 @@ public static class GameSaveExtensions
     }
 
     // Winning any slot unlocks its successor only; winning the chapter's last slot opens the next chapter.
+    // Slot ids count the chapter's filled entries, so the last slot is found among those, holes left out.
     private static void UnlockNextLevelSlot(GameSave gameSave, ChapterDefinition chapterDefinition, int slotId, ChapterDefinition? nextChapter)
     {
-        if (slotId + 1 < chapterDefinition.GetLevelCount())
+        if (slotId + 1 < chapterDefinition.GetSlotCount())
         {
             gameSave.GetOrCreateLevelSlotSaveData(chapterDefinition, slotId + 1).Unlocked = true;
             return;

@@ -80,9 +80,41 @@ public sealed class TriggerTests
 
         var another = board.World.Templates.Instantiate(board.Content.Load<ObjectTemplate>("Templates/Tiles/blue"), board.Grid.layerObjects[0].Transform);
         board.Host.Step();
-        trigger.ListenTo(board.Level);
+        trigger.Listen();
         another.GetComponent<Tile>()!.DestroyTile(false);
         Assert.Equal(1, runs);
+    }
+
+    [Fact]
+    public void Triggers_outside_every_level_watch_the_level_being_played_and_follow_it_to_the_next_one()
+    {
+        using var game = new Flow.GameWorld();
+        var watcher = game.World.CreateObject("Watcher");
+        watcher.SurviveSceneLoads();
+        var (destroyed, dragged) = (0, 0);
+        var onDestroy = watcher.AddComponent<OnAnyTileDestroy>();
+        onDestroy.triggerActions.Add(() => destroyed++);
+        var onDrag = watcher.AddComponent<OnAnyTileDrag>();
+        onDrag.triggerActions.Add(() => dragged++);
+        game.Host.Step();
+        Assert.Empty(onDestroy.listening);
+
+        game.Host.ClickObject(game.Rows[0].GameObject);
+        var first = game.WaitForLevel();
+        Assert.Equal(first.CountDestroyableTiles(), onDestroy.listening.Count);
+        game.Drag(first, 2, 2, 2, 0);
+        Assert.Equal(3, destroyed);
+        Assert.True(dragged > 0);
+
+        first.RetryLevel();
+        var second = game.WaitForLevel();
+        Assert.Equal(second.CountDestroyableTiles(), onDestroy.listening.Count);
+        Assert.All(onDestroy.listening.Concat(onDrag.listening), t => Assert.True(t.IsAlive));
+        var draggedBefore = dragged;
+        game.Drag(second, 2, 2, 2, 0);
+
+        Assert.Equal(6, destroyed);
+        Assert.True(dragged > draggedBefore);
     }
 
     [Fact]

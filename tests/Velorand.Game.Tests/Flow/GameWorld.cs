@@ -17,7 +17,8 @@ internal sealed class GameWorld : IDisposable
     private readonly CoreHost _core = new();
 
     /// <param name="dataFolder">Where the save file lives; the host's own fresh folder when not given.</param>
-    public GameWorld(string? dataFolder = null, bool start = true)
+    /// <param name="configure">Sees the Core's tree before it wakes, after the save service has its folder.</param>
+    public GameWorld(string? dataFolder = null, bool start = true, Action<GameObject>? configure = null)
     {
         Content = TestContent.CreateLibrary();
         Core = GameSetup.CreateCore(World, Content, root =>
@@ -25,6 +26,7 @@ internal sealed class GameWorld : IDisposable
             var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
             save.DataFolder = dataFolder ?? Host.DataFolder;
             save.Content = Content;
+            configure?.Invoke(root);
         });
         GameSetup.RegisterScenes(World, Content);
         if (!start)

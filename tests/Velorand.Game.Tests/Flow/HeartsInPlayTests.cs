@@ -50,6 +50,9 @@ public sealed class HeartsInPlayTests
         game.Host.ClickObject(game.World.AllComponents.OfType<UIWindowRetry>().Single().RetryButton!.GameObject);
         game.Host.StepSeconds(1f);
         Assert.True(level.IsAlive);
+        // The hearts shop that the refused retry opened is closed first.
+        game.Host.ClickObject(game.World.AllComponents.OfType<UIWindowShopHearths>().Single(s => s.IsAlive).CloseButton!.GameObject);
+        game.Host.StepSeconds(1f);
 
         game.Host.ClickObject(Button(game, "Exit Button").GameObject);
         game.Host.StepSeconds(1f);
@@ -58,7 +61,43 @@ public sealed class HeartsInPlayTests
         game.Host.ClickObject(game.Rows[0].GameObject);
         game.Host.StepSeconds(1f);
         Assert.Equal(game.Definitions.main_scene, game.World.Scenes.ActiveSceneName);
-        Assert.True(game.World.AllComponents.OfType<UIWindowShopHearths>().Single().IsShown());
+        Assert.True(game.World.AllComponents.OfType<UIWindowShopHearths>().Single(s => s.IsAlive).IsShown());
+    }
+
+    [Fact]
+    public void Without_hearts_a_retry_from_the_toolbar_opens_the_hearts_shop_in_the_level_and_hearts_bought_there_let_the_retry_through()
+    {
+        using var game = new GameWorld();
+        game.SaveData.MaxLevelGlobalOrder = 3;
+        game.Inventory.AddItem(game.Definitions.Coins, 2000);
+        game.Inventory.RemoveItem(game.Definitions.Hearts, 4);
+        game.Flow.PlayLevel(game.LevelAt(0), AnalyticsLevelEnterType.select_level);
+        var level = game.WaitForLevel();
+        Assert.Equal(0, Hearts(game));
+
+        game.Host.ClickObject(Button(game, "Retry Button").GameObject);
+        game.Host.StepSeconds(1f);
+        var retry = game.World.AllComponents.OfType<UIWindowRetry>().Single();
+        game.Host.ClickObject(retry.RetryButton!.GameObject);
+        game.Host.StepSeconds(1f);
+
+        Assert.True(level.IsAlive);
+        var shop = game.World.AllComponents.OfType<UIWindowShopHearths>().Single(s => s.IsAlive);
+        Assert.Equal(Constants.LevelScene, shop.GameObject.Scene);
+        Assert.True(shop.IsShown());
+        Assert.True(retry.IsHidden());
+
+        game.Host.ClickObject(shop.BuyButton.GameObject);
+        game.Host.StepSeconds(1.5f);
+        Assert.Equal(5, Hearts(game));
+        Assert.True(shop.IsHidden());
+
+        game.Host.ClickObject(Button(game, "Retry Button").GameObject);
+        game.Host.StepSeconds(1f);
+        game.Host.ClickObject(retry.RetryButton!.GameObject);
+        var second = game.WaitForLevel();
+        Assert.NotSame(level, second);
+        Assert.Equal(4, Hearts(game));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using UI;
+using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests.Flow;
 
@@ -67,6 +69,80 @@ public sealed class LevelLoopTests
             [LevelSelectState.Perfect, LevelSelectState.Unlocked, LevelSelectState.Locked],
             game.Rows.Take(3).Select(r => r.State));
         Assert.Equal((0, 1), (game.SaveData.LastLevelGlobalOrder, game.SaveData.MaxLevelGlobalOrder));
+    }
+
+    // Plays the first level from the list on screen with its perfect line, and closes the won level's window;
+    // returns the level and the reward line the window showed.
+    private static (Level Level, string Reward) WinFirstLevelFromTheList(GameWorld game)
+    {
+        game.Host.ClickObject(game.Rows[0].GameObject);
+        var level = game.WaitForLevel();
+        game.Drag(level, 2, 2, 2, 0);
+        game.Drag(level, 3, 3, 2, 3);
+        var complete = game.World.AllComponents.OfType<UIWindowLevelComplete>().Single();
+        game.Host.StepSeconds(3f);
+        Assert.True(complete.IsShown());
+        var reward = complete.CurrencyText.Text;
+        game.Host.ClickObject(complete.CloseButton.GameObject);
+        game.WaitForScene(game.Definitions.main_scene);
+        return (level, reward);
+    }
+
+    [Fact]
+    public void A_replay_of_a_won_level_knows_it_was_won_and_pays_neither_the_first_win_bonus_nor_a_star_again()
+    {
+        using var game = new GameWorld();
+        int Count(InventoryItemDefinition item) => game.Inventory.GetItem(item).count;
+
+        var (first, firstReward) = WinFirstLevelFromTheList(game);
+        Assert.Equal((false, false), (first.LastCompletion, first.LastPerfection));
+        Assert.Equal("+ 106", firstReward);
+        var (coins, stars) = (Count(game.Definitions.Coins), Count(game.Definitions.Stars));
+
+        var (replay, replayReward) = WinFirstLevelFromTheList(game);
+
+        Assert.Equal((true, true), (replay.LastCompletion, replay.LastPerfection));
+        Assert.Equal("+ 6", replayReward);
+        // Six tiles paid their coin as they went, and the window paid the score once more: no bonus, no star.
+        Assert.Equal((coins + 6 + 6, stars), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
+        Assert.Equal(LevelSelectState.Perfect, game.Rows[0].State);
+    }
+
+    [Fact]
+    public void A_won_level_is_recorded_also_when_the_core_has_no_completion_effect()
+    {
+        using var game = new GameWorld(configure: root => root.GetComponentInChildren<GameController>(includeInactive: true)!.LevelCompleteEffect = null);
+        var finished = new List<int>();
+        game.Core.GetExtension<EventManager>().OnLevelFinished += finished.Add;
+
+        WinFirstLevelFromTheList(game);
+
+        Assert.Equal([0], finished);
+        Assert.Equal([LevelSelectState.Perfect, LevelSelectState.Unlocked], game.Rows.Take(2).Select(r => r.State));
+        Assert.Equal(1, game.SaveData.MaxLevelGlobalOrder);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_of_a_chapter_with_a_hole_opens_the_next_chapter_and_its_level_plays_next()
+    {
+        // Two chapters: the first holds the first level and an empty entry, the second the second level.
+        using var game = new GameWorld(configure: root =>
+        {
+            var order = root.GetComponentInChildren<ChaptersManager>(includeInactive: true)!.ChapterOrder;
+            var first = order.Chapters[0];
+            var second = first.Levels[1];
+            first.Levels = [first.Levels[0], null];
+            order.Chapters.Add(new ChapterDefinition { Levels = [second] });
+        });
+        var next = game.Chapters.Chapters[1].Levels[0]!;
+        Assert.Equal([LevelSelectState.Unlocked, LevelSelectState.Locked], game.Rows.Select(r => r.State));
+
+        WinFirstLevelFromTheList(game);
+
+        Assert.Equal([LevelSelectState.Perfect, LevelSelectState.Unlocked], game.Rows.Select(r => r.State));
+        Assert.True(game.Save.IsChapterUnlocked(game.Chapters.Chapters[1]));
+        game.Flow.PlayNextLevel();
+        Assert.Same(next, game.WaitForLevel().Definition);
     }
 
     [Fact]

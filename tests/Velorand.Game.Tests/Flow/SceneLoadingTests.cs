@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velorand.Engine.Logging;
 using Velorand.Engine.Tweening;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Meta;
@@ -55,14 +56,40 @@ public sealed class SceneLoadingTests
         Assert.True(game.World.AllComponents.OfType<Level>().Single().OnlyPerfect);
     }
 
+    private static bool Logged(GameWorld game, string scene) =>
+        game.Host.Messages.Any(m => m.Kind == LogKind.Error && m.Message == "SceneLoadingManager.LoadScene has no scene named: " + scene);
+
     [Fact]
-    public void Asking_for_a_scene_that_does_not_exist_is_refused_at_once_and_leaves_the_screen_down()
+    public void Asking_for_a_scene_that_does_not_exist_logs_an_error_and_the_player_stays_where_they_are()
     {
         using var game = new GameWorld();
+        // The errors are what this test expects to see.
+        game.Host.FailOnErrors = false;
+        var map = game.Definitions.main_scene;
+        var list = game.World.AllComponents.OfType<LevelSelect>().Single();
 
-        var error = Assert.Throws<ArgumentException>(() => game.Loading.LoadScene("Scene_Nowhere"));
-
-        Assert.StartsWith("SceneLoadingManager.LoadScene has no scene named: Scene_Nowhere", error.Message);
+        // No caravan scene is part of the game yet.
+        game.Flow.GoToCaravan();
+        Assert.True(Logged(game, game.Definitions.caravan_scene));
         Assert.False(game.Loading.IsLoading);
+        Assert.True(game.Flow.IsScene(GameController.GameScene.MAP));
+
+        // A level that asks for a scene of its own that was never made: its row is clicked on the list.
+        var level = game.LevelAt(0);
+        level.ForceSceneOpen = true;
+        game.Host.ClickObject(game.Rows[0].GameObject);
+        game.Host.Step(5);
+
+        Assert.True(Logged(game, level.Name));
+        Assert.False(game.Loading.IsLoading);
+        Assert.True(game.Flow.IsScene(GameController.GameScene.MAP));
+        Assert.Equal(map, game.World.Scenes.ActiveSceneName);
+        Assert.True(list.IsAlive);
+        Assert.Null(game.Flow.LevelDefinition);
+
+        // The list still answers: the next level plays as ever.
+        level.ForceSceneOpen = false;
+        game.Host.ClickObject(game.Rows[0].GameObject);
+        Assert.Same(level, game.WaitForLevel().Definition);
     }
 }

@@ -36,12 +36,16 @@ public sealed class LevelWindowTests : IDisposable
     private Level StartedLevel(int score, bool completedBefore = false, bool challenge = false)
     {
         _game.SaveData.MaxLevelGlobalOrder = 5;
+        var definition = _game.LevelAt(5);
+        definition.GetLevelSave().Completed = completedBefore;
         var level = _game.World.CreateObject("Level").AddComponent<Level>();
-        level.Definition = _game.LevelAt(5);
+        level.Definition = definition;
         level.OnlyPerfect = challenge;
         _game.Flow.SetActiveLevel(level);
+        // The level starts and takes its slot's flags as they stand before this play.
+        _game.Host.Step();
+        Assert.Equal(completedBefore, level.LastCompletion);
         level.Score = score;
-        level.LastCompletion = completedBefore;
         return level;
     }
 

@@ -1,3 +1,4 @@
+using Velorand.Game.Board.Levels;
 using Velorand.Game.Meta;
 using Velorand.Game.Persistence;
 
@@ -17,12 +18,14 @@ public sealed class GameSaveExtensionsTests : IDisposable
         var library = _content.NewLibrary();
         _meadow = library.Load<ChapterDefinition>("Definitions/Chapters/meadow");
         _harbour = library.Load<ChapterDefinition>("Definitions/Chapters/harbour");
-        // Only the number of slots matters to the progress rules: empty entries stand for the levels.
-        _meadow.Levels = [null, null, null, null, null];
-        _harbour.Levels = [null, null, null];
+        // Only the number of slots matters to the progress rules.
+        _meadow.Levels = Levels(5);
+        _harbour.Levels = Levels(3);
     }
 
     public void Dispose() => _content.Dispose();
+
+    private static List<LevelDefinition?> Levels(int count) => [.. Enumerable.Range(0, count).Select(_ => new LevelDefinition())];
 
     private GameSaveData Data => _save.CurrentGameSaveData;
 
@@ -71,6 +74,20 @@ public sealed class GameSaveExtensionsTests : IDisposable
         Assert.Equal("u--", Slots(_harbour));
         Assert.Equal("----P", Slots(_meadow));
         Assert.Equal(["harbour", "meadow"], Data.Chapters.Select(c => c.ChapterName).Order());
+    }
+
+    [Fact]
+    public void An_empty_entry_is_no_slot_so_winning_the_last_filled_one_opens_the_next_chapter()
+    {
+        _meadow.Levels = [new LevelDefinition(), null, new LevelDefinition()];
+
+        _save.OnLevelCompleted(_meadow, 0, perfect: false, nextChapter: _harbour);
+        Assert.False(_save.IsChapterUnlocked(_harbour));
+        _save.OnLevelCompleted(_meadow, 1, perfect: false, nextChapter: _harbour);
+
+        Assert.True(_save.IsChapterUnlocked(_harbour));
+        Assert.Equal("u--", Slots(_harbour));
+        Assert.False(_save.IsLevelSlotUnlocked(_meadow, 2));
     }
 
     [Fact]

@@ -90,6 +90,13 @@ public class Level : Component
         onLevelStart?.Invoke(this);
         var score = GameObject.AddComponent<OnAnyTileDestroy>();
         score.triggerActions = [CountScore];
+        // The slot's flags as they stand before this play: a replay pays no first-win reward.
+        if (Definition is { } definition && definition.InChapter())
+        {
+            var slot = definition.GetLevelSave();
+            LastCompletion = slot.Completed;
+            LastPerfection = slot.Perfect;
+        }
         if (showUIOnStart is not null)
             ShowTutorialUI(showUIOnStart);
         _startTime = Clock.GetUtcNow().UtcDateTime;

@@ -59,33 +59,40 @@ public abstract class TriggerAction : Component
 }
 
 /// <summary>
-/// A trigger that watches every tile below its level (inactive ones included) as they stand when it starts
-/// listening; tiles made later are not watched until it listens again (<see cref="ListenTo"/>). The level is the
-/// one above the trigger's object unless one is given.
+/// A trigger that watches every tile of the level being played (inactive ones included) as they stand when it
+/// starts listening; tiles made later are not watched until it listens again. It listens again whenever the
+/// game flow makes another level current, so a trigger outside every level (on the game flow's own object, in
+/// a scene script) follows the player from level to level. Without a current level it watches the level above
+/// its own object, if any.
 /// </summary>
 public abstract class LevelTilesTrigger : TriggerAction
 {
     public List<Tile> listening = [];
 
-    /// <summary>The level whose tiles are watched.</summary>
-    public Level? level;
+    /// <summary>The game flow whose level changes are followed; none where the Core has no game flow.</summary>
+    public GameController? game;
 
     protected override void Start()
     {
-        level ??= GameObject.GetComponentInParent<Level>(includeInactive: true);
+        if (Core.Instance is { } core && core.TryGetExtension<GameController>(out var flow))
+        {
+            game = flow;
+            game.OnLevelChange += Listen;
+        }
         Listen();
     }
 
-    /// <summary>Watches the tiles of <paramref name="newLevel"/> from now on; the game flow calls it whenever another level becomes current.</summary>
-    public void ListenTo(Level? newLevel)
+    protected override void OnDestroy()
     {
-        level = newLevel;
-        Listen();
+        base.OnDestroy();
+        if (game is not null)
+            game.OnLevelChange -= Listen;
     }
 
     public override void Listen()
     {
         Unlisten();
+        var level = game?.Level ?? GameObject.GetComponentInParent<Level>(includeInactive: true);
         if (level is not { IsAlive: true })
             return;
         foreach (var tile in level.GameObject.GetComponentsInChildren<Tile>(includeInactive: true))

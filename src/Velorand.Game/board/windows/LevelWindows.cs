@@ -4,14 +4,15 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
+using Velorand.Game.Meta;
 
 namespace UI;
 
 /// <summary>
 /// The interface of a level scene above the board: the window manager with the toolbar as its bottom bar
 /// (retry and exit), the retry and exit windows with the heart at stake, the popups and the window of a won
-/// level, and in a challenge level the challenge window. Built in code on one canvas above the objectives bar;
-/// the stuck window has a canvas of its own above them.
+/// level, in a challenge level the challenge window, and the hearts shop. Built in code on one canvas above the
+/// objectives bar; the stuck window has a canvas of its own above them.
 /// </summary>
 public static class LevelWindows
 {
@@ -46,6 +47,8 @@ public static class LevelWindows
             Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", UIParts.Grey, new Vector2(0f, 0f), new Vector2(120f, 60f)), challenge.GameObject);
         }
         CompleteWindow(world, canvas.Transform);
+        // Above every other window: a retry without hearts asks for it.
+        LevelSelectScene.HeartsShop(world, canvas.Transform);
         UIWindowStuck.Build(world, level, retry);
         return manager;
     }
