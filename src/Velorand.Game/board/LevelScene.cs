@@ -3,6 +3,7 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
+using Velorand.Engine.UI;
 
 /// <summary>
 /// The shared scene of ordinary levels, "Scene_Level": a tilted orthographic camera with its focus rig, the
@@ -69,7 +70,9 @@ public static class LevelScene
         recreator.backgroundParent = background;
         recreator.Tutorials = tutorials;
         recreator.levelDefinition = definition;
-        ObjectivesHud.Build(world, level);
+        // The board is framed below the objectives bar.
+        rig.uiCanvas = ObjectivesHud.Build(world, level).GameObject.GetComponentInParent<Canvas>();
+        rig.coveredTop = ObjectivesHud.BarHeight;
         UIWindowStuck.Build(world, level);
         return level;
     }
