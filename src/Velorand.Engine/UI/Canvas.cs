@@ -7,8 +7,10 @@ namespace Velorand.Engine.UI;
 /// <summary>
 /// The root of a screen-space UI: its object's subtree is laid out on the whole screen and drawn in hierarchy
 /// order (a parent before its children, siblings in order) into the render list's UI commands. Canvas units are
-/// pixels of <see cref="ReferenceResolution"/>; the scale to screen pixels matches the width
-/// (<see cref="MatchWidthOrHeight"/> 0), the height (1) or a blend between them. Canvases draw in ascending
+/// pixels of <see cref="ReferenceResolution"/>. The scale to screen pixels follows <see cref="ScaleMode"/>: by default
+/// the reference resolution fits inside the screen whatever its shape (the smaller of the width and height ratios),
+/// or it matches the width (<see cref="MatchWidthOrHeight"/> 0), the height (1) or a blend between them. The layout
+/// is redone for the current screen size every frame, so a resized window is followed at once. Canvases draw in ascending
 /// <see cref="SortOrder"/> (equal orders in the order they were enabled); a later canvas lies on top for input too.
 /// A canvas inside another canvas's subtree is its own root and is skipped by the outer one.
 /// Input is handled by the world's <see cref="UiEventSystem"/>, which runs in the update of the first canvas
@@ -20,7 +22,9 @@ public sealed class Canvas : Component, IRenderable
 
     public Vector2 ReferenceResolution = new(540f, 960f);
 
-    /// <summary>0 scales by width, 1 by height, values between blend the two (geometrically).</summary>
+    public CanvasScaleMode ScaleMode = CanvasScaleMode.Expand;
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales by width, 1 by height, values between blend the two (geometrically).</summary>
     public float MatchWidthOrHeight;
 
     public int SortOrder;
@@ -50,13 +54,21 @@ public sealed class Canvas : Component, IRenderable
         var screen = World.Screen;
         var w = Math.Max(1f, screen.Width);
         var h = Math.Max(1f, screen.Height);
-        var byWidth = MathF.Log2(w / Math.Max(1f, ReferenceResolution.X));
-        var byHeight = MathF.Log2(h / Math.Max(1f, ReferenceResolution.Y));
-        var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        ScaleFactor = MathF.Pow(2f, byWidth + ((byHeight - byWidth) * match));
+        ScaleFactor = ScaleFactorFor(new Vector2(w, h));
         Size = new Vector2(w, h) / ScaleFactor;
         _hitTargets.Clear();
         Walk(Transform, new RectF(0f, 0f, w, h), new Vector2(ScaleFactor), 1f, true, true, default, false, isRoot: true);
+    }
+
+    /// <summary>Screen pixels per canvas unit on a screen of <paramref name="screenSize"/> pixels.</summary>
+    public float ScaleFactorFor(Vector2 screenSize)
+    {
+        var byWidth = Math.Max(1f, screenSize.X) / Math.Max(1f, ReferenceResolution.X);
+        var byHeight = Math.Max(1f, screenSize.Y) / Math.Max(1f, ReferenceResolution.Y);
+        if (ScaleMode == CanvasScaleMode.Expand)
+            return Math.Min(byWidth, byHeight);
+        var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, MathF.Log2(byWidth) + ((MathF.Log2(byHeight) - MathF.Log2(byWidth)) * match));
     }
 
     private void Walk(Transform t, RectF parentRect, Vector2 parentScale, float alpha, bool interactable, bool blocks, RectF clip, bool clipped, bool isRoot)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
+using Velorand.Engine.UI;
 
 namespace Velorand.Game.Board;
 
@@ -15,7 +16,10 @@ public interface ICameraFocusArea
 /// <summary>
 /// The rig on the main camera that frames areas of the board: the camera keeps its tilt, stands at
 /// <see cref="height"/> with a depth offset of <see cref="angleOffset"/> from the focus centre, and its orthographic
-/// size is chosen so that the whole area shows in both directions.
+/// size is chosen so that the whole area shows in both directions. Where the interface covers strips along the
+/// top and bottom edges (<see cref="coveredTop"/>, <see cref="coveredBottom"/>, in units of <see cref="uiCanvas"/>),
+/// the area is framed in the part of the screen between them. The last area framed is framed again whenever the
+/// screen changes size (a resized window, entering or leaving full screen).
 /// </summary>
 public class OrtoCameraFocus : Component
 {
@@ -27,7 +31,16 @@ public class OrtoCameraFocus : Component
     /// <summary>The smallest half-extents ever framed.</summary>
     public Vector2 MinimalRect = new(3f, 3f);
 
+    /// <summary>The canvas whose units <see cref="coveredTop"/> and <see cref="coveredBottom"/> are given in.</summary>
+    public Canvas? uiCanvas;
+
+    public float coveredTop;
+
+    public float coveredBottom;
+
     private Camera? _camera;
+    private (Vector2 Center, Vector2 HalfExtents)? _framed;
+    private Vector2 _framedScreen;
 
     public Camera CameraComponent => _camera ??= GameObject.GetComponent<Camera>()
         ?? throw new InvalidOperationException("OrtoCameraFocus on '" + GameObject.Name + "' needs a Camera on its object.");
@@ -39,13 +52,38 @@ public class OrtoCameraFocus : Component
             Focus(defaultFocus);
     }
 
+    protected override void LateUpdate()
+    {
+        if (_framed is { } area && World.Screen.Size != _framedScreen)
+            Focus(area.Center, area.HalfExtents);
+    }
+
     public void Focus(Vector2 center, Vector2 halfExtents)
     {
-        Transform.Position = new Vector3(center.X, height, center.Y + angleOffset);
+        _framed = (center, halfExtents);
+        var screen = World.Screen.Size;
+        _framedScreen = screen;
         var w = MathF.Max(halfExtents.X, MinimalRect.X);
         var h = MathF.Max(halfExtents.Y, MinimalRect.Y);
-        var aspect = World.Screen.Width / (float)Math.Max(1, World.Screen.Height);
-        CameraComponent.OrthographicSize = w / h > aspect ? w / aspect : h;
+        var screenWidth = MathF.Max(1f, screen.X);
+        var screenHeight = MathF.Max(1f, screen.Y);
+        // The covered strips in pixels; the free band between them keeps at least a quarter of the screen.
+        var scale = uiCanvas?.ScaleFactorFor(screen) ?? 0f;
+        var top = coveredTop * scale;
+        var bottom = coveredBottom * scale;
+        var free = MathF.Max(screenHeight - top - bottom, screenHeight / 4f);
+        if (free > screenHeight - top - bottom)
+            top = bottom = (screenHeight - free) / 2f;
+        // The orthographic size is half the screen height in world units: the area's depth fills at most the free
+        // band, its width at most the screen's width.
+        var size = MathF.Max(h * screenHeight / free, w * screenHeight / screenWidth);
+        CameraComponent.OrthographicSize = size;
+        // The area's centre goes to the middle of the free band: the camera moves back along the ground by as much
+        // as lifts the picture by that many pixels.
+        var lift = (top - bottom) / 2f * (2f * size / screenHeight);
+        var up = CameraComponent.Up;
+        var depthShift = MathF.Abs(up.Z) > 1e-3f ? lift / up.Z : 0f;
+        Transform.Position = new Vector3(center.X, height, center.Y + angleOffset + depthShift);
     }
 
     /// <summary>Frames a focus area; centres on any other object without changing the size.</summary>
@@ -57,6 +95,7 @@ public class OrtoCameraFocus : Component
             return;
         }
         var p = target.Transform.Position;
+        _framed = null;
         Transform.Position = new Vector3(p.X, height, p.Z + angleOffset);
     }
 

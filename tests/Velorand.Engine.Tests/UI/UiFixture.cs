@@ -13,6 +13,7 @@ internal sealed class UiFixture : IDisposable
     {
         Host = new HeadlessHost(width, height);
         Canvas = World.CreateObject("canvas").AddComponent<Canvas>();
+        Canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
         Canvas.MatchWidthOrHeight = match;
         Canvas.GameObject.AddComponent<UIRect>();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velorand.Engine.Hosting;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
 
@@ -118,5 +119,31 @@ public class UiLayoutTests
         Assert.Equal(new RectF(15, 0, 100, 50), cells[0].ScreenRect);
         Assert.Equal(new RectF(235, 0, 100, 50), cells[2].ScreenRect);
         Assert.Equal(new RectF(125, 70, 100, 50), cells[4].ScreenRect);
+    }
+
+    // By default the reference resolution fits inside the screen: a centred 460 x 900 panel stays whole on a tall,
+    // a small and a wide screen, and after the screen changes size under it.
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 1920, 2f)]
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(1600, 900, 0.9375f)]
+    [InlineData(400, 900, 400f / 540f)]
+    public void A_canvas_fits_its_reference_resolution_inside_any_screen_and_follows_a_resize(int width, int height, float scale)
+    {
+        using var host = new HeadlessHost();
+        var canvas = host.World.CreateObject("canvas").AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<UIRect>();
+        var panel = host.World.CreateObject("panel", canvas.Transform).AddComponent<UIRect>();
+        panel.SizeDelta = new Vector2(460, 900);
+        host.Step();
+
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        host.Step();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        var r = panel.ScreenRect;
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width + 0.01f && r.Bottom <= height + 0.01f, $"{r} leaves the {width} x {height} screen");
     }
 }

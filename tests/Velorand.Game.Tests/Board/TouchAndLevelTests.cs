@@ -136,4 +136,31 @@ public sealed class TouchAndLevelTests
             trigger.Count();
         Assert.Equal(16, Particles());
     }
+
+    // Red slides from (3, 2) to (1, 2) and completes the red column at x = 1. While it slides, the player takes hold
+    // of another tile and aims at (4, 0); the pointer rests there until the slide and its match are over.
+    [Theory]
+    [InlineData(0, 0, true, 4, 2)] // blue: the red at (1, 0) blocked its way; the match cleared it before the release
+    [InlineData(1, 0, false, 0, 1)] // the held red is part of the match: nothing is left to move and no move is counted
+    public void A_drag_taken_up_during_another_tiles_slide_moves_as_the_board_stands_at_release(int x, int y, bool survives, int endX, int moves)
+    {
+        using var board = new BoardWorld(["BR....", ".R....", "...R.."]);
+        var held = board.TileAt(x, y);
+        var host = board.Host;
+        host.Drag(host.ScreenPointOf(board.TileAt(3, 2).GameObject), host.ScreenPointOf(board.Grid.GetGroundTile(1, 2)!.GameObject), 1);
+        var target = host.ScreenPointOf(board.Grid.GetGroundTile(4, 0)!.GameObject);
+
+        host.MouseDown(host.ScreenPointOf(held.GameObject));
+        host.Step();
+        host.MouseMove(target);
+        host.StepSeconds(0.5f);
+        Assert.True(board.Grid.IsTileEmpty(0, 1, 1), "the match of the slide is over before the release");
+        host.MouseUp(target);
+        host.StepSeconds(0.5f);
+
+        Assert.Equal(survives, held.IsAlive);
+        if (survives)
+            Assert.Equal(new Vector3Int(endX, 0, 0), held.GridPosition);
+        Assert.Equal(moves, board.Level.Moves);
+    }
 }

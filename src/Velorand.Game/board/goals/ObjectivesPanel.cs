@@ -226,6 +226,9 @@ public static class ObjectivesHud
 {
     public const string RowTemplate = "UI/ObjectiveRow";
 
+    /// <summary>The height of the bar across the top, in canvas units.</summary>
+    public const float BarHeight = 120f;
+
     private static readonly Color Bar = new(20, 24, 30, 200);
 
     public static UIObjectiveProgress Build(World world, Level level)
@@ -237,7 +240,7 @@ public static class ObjectivesHud
 
         var canvas = world.CreateObject("HUD").AddComponent<Canvas>();
         canvas.GameObject.AddComponent<UIRect>().Stretch();
-        var bar = Rect(world, "Bar", canvas.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 0f), new Vector2(0f, 120f));
+        var bar = Rect(world, "Bar", canvas.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 0f), new Vector2(0f, BarHeight));
         bar.Pivot = new Vector2(0.5f, 0f);
         // The HUD only shows; touches go through it to the board.
         var barImage = bar.GameObject.AddComponent<UIImage>();

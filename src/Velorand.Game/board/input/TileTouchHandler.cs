@@ -23,6 +23,9 @@ public class TileTouchHandler : CoreExtension
     public TileTouchEvent? onTileDragStart;
     public TileTouchEvent? onTileDragEnd;
 
+    // The ground cell the followed touch last aimed at; null while it aims at the start tile or at no cell yet.
+    private Vector2Int? _dragTargetCell;
+
     protected override void OnEnable()
     {
         inputController ??= GameObject.GetComponent<TouchInputController>();
@@ -50,6 +53,7 @@ public class TileTouchHandler : CoreExtension
         dragging = false;
         dragTouchId = touchId;
         lastMouseOverObject = tile.GameObject;
+        _dragTargetCell = null;
         // A newer touch takes over: the handlers are subscribed once whichever touch is followed.
         inputController.OnTouchEnd -= HandleTouchEnd;
         inputController.OnColliderTouchMove -= HandleTouchMove;
@@ -65,6 +69,7 @@ public class TileTouchHandler : CoreExtension
         if (mouseOverObject == tile.GameObject)
         {
             tile.CancelDrag();
+            _dragTargetCell = null;
             return;
         }
         if (mouseOverObject == lastMouseOverObject)
@@ -72,7 +77,10 @@ public class TileTouchHandler : CoreExtension
         dragging = true;
         lastMouseOverObject = mouseOverObject;
         if (mouseOverObject.GetComponentInParent<GroundTile>() is { } ground)
+        {
+            _dragTargetCell = new Vector2Int(ground.x, ground.y);
             tile.TryToDrag(ground.x, ground.y);
+        }
     }
 
     private void HandleTouchEnd(int touchId, Vector2 position)
@@ -85,19 +93,26 @@ public class TileTouchHandler : CoreExtension
             inputController.OnColliderTouchMove -= HandleTouchMove;
         }
         dragTouchId = -5;
-        // Every release of a touch that began on a draggable tile is a move: a drag, a tap or a drag back.
-        if (tile.GameObject.GetComponentInParent<Level>(includeInactive: true) is { } level)
-            level.Moves++;
+        // A tile that was destroyed while it was held (by the match of another tile's slide) leaves nothing to move
+        // and costs no move.
         if (!tile.IsAlive || tile.GameObject.IsDestroying)
         {
             dragging = false;
             return;
         }
+        // Every other release of a touch that began on a draggable tile is a move: a drag, a tap or a drag back.
+        if (tile.GameObject.GetComponentInParent<Level>(includeInactive: true) is { } level)
+            level.Moves++;
         if (!dragging)
         {
             tile.OnTouch();
             return;
         }
+        // The board may have changed since the target was worked out (another tile's slide ended and its match
+        // cleared the way): the tile goes as far towards the aimed cell as the board lets it now.
+        if (_dragTargetCell is { } cell)
+            tile.TryToDrag(cell.x, cell.y);
+        _dragTargetCell = null;
         tile.Drag(true);
         LastPlayerAction = PlayerAction.TileMove;
         dragging = false;

@@ -4,6 +4,7 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
+using Velorand.Engine.UI;
 using Velorand.Game.Board.Goals;
 using Velorand.Game.Board.Input;
 
@@ -82,7 +83,9 @@ public static class LevelScene
         recreator.backgroundParent = background;
         recreator.Tutorials = tutorialsHolder;
         recreator.levelDefinition = definition;
-        ObjectivesHud.Build(world, level);
+        // The board is framed below the objectives bar.
+        rig.uiCanvas = ObjectivesHud.Build(world, level).GameObject.GetComponentInParent<Canvas>();
+        rig.coveredTop = ObjectivesHud.BarHeight;
         return level;
     }
 

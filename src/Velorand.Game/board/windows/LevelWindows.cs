@@ -2,6 +2,7 @@ using System.Numerics;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
+using Velorand.Game.Board;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
@@ -21,6 +22,11 @@ public static class LevelWindows
 
     public const int BatteryBars = 5;
 
+    /// <summary>The toolbar's height and its gap to the bottom edge, in canvas units.</summary>
+    public const float ToolbarHeight = 88f;
+
+    public const float ToolbarMargin = 12f;
+
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
 
@@ -35,6 +41,9 @@ public static class LevelWindows
 
         var toolbar = Toolbar(world, canvas.Transform);
         manager.BarBottom = toolbar.Bar;
+        // The board is framed above the toolbar.
+        if (world.MainCamera?.GameObject.GetComponent<OrtoCameraFocus>() is { } rig)
+            rig.coveredBottom = ToolbarHeight + ToolbarMargin;
         Popup(world, canvas.Transform, perfect: true, "Perfect!");
         Popup(world, canvas.Transform, perfect: false, "Level complete!");
         var retry = RetryWindow(world, canvas.Transform);
@@ -56,7 +65,7 @@ public static class LevelWindows
     // Along the bottom edge: retry on the left, exit on the right. It slides down and away when the level is won.
     private static (UILevelToolbar Bar, UIButton Retry, UIButton Exit) Toolbar(World world, Transform parent)
     {
-        var rect = UIParts.Rect(world, "Toolbar", parent, new Vector2(0f, -56f), new Vector2(-32f, 88f), Bottom);
+        var rect = UIParts.Rect(world, "Toolbar", parent, new Vector2(0f, -(ToolbarMargin + (ToolbarHeight / 2f))), new Vector2(-32f, ToolbarHeight), Bottom);
         (rect.AnchorMin, rect.AnchorMax) = (new Vector2(0f, 1f), new Vector2(1f, 1f));
         UIParts.Image(rect, new Color(0, 0, 0, 130), 16f);
         var retry = UIParts.Button(world, "Retry Button", rect.Transform, "Retry", UIParts.Blue, new Vector2(90f, 0f), new Vector2(150f, 60f), new Vector2(0f, 0.5f));
