@@ -132,12 +132,17 @@ public enum LevelSelectState
     Perfect,
 }
 
-/// <summary>Fills its object (the list's content) with one row per level, in global order, when it starts.</summary>
+/// <summary>
+/// Fills its object (the list's content) with one row per level, in global order, when it starts, and once the
+/// rows are laid out scrolls the list to the level the player played last, so that coming back from a level
+/// shows that level and the one it opened.
+/// </summary>
 public class LevelSelect : Component
 {
     public const float RowHeight = 96f;
 
     private readonly List<LevelSelectButton> _rows = [];
+    private bool _scrolled;
 
     /// <summary>The rows, in global order.</summary>
     public IReadOnlyList<LevelSelectButton> Rows => _rows;
@@ -150,6 +155,18 @@ public class LevelSelect : Component
             .OrderBy(static level => level.GlobalOrder);
         foreach (var level in levels)
             _rows.Add(AddRow(level, StateOf(level)));
+    }
+
+    // The first layout runs in the update of the frame in which the rows were added.
+    protected override void LateUpdate()
+    {
+        if (_scrolled)
+            return;
+        _scrolled = true;
+        var last = Core.GameSave.CurrentGameSaveData.LastLevelGlobalOrder;
+        var row = _rows.Find(r => r.Level.GlobalOrder == last);
+        if (row is not null && GameObject.GetComponentInParent<UIScrollView>() is { } scroll)
+            scroll.CenterOn(row.GameObject.GetComponent<UIRect>()!);
     }
 
     /// <summary>The state of a level in the player's progress.</summary>
