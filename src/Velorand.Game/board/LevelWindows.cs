@@ -6,8 +6,9 @@ using Velorand.Engine.UI;
 
 /// <summary>
 /// The interface of a level scene above the board: the window manager with the toolbar as its bottom bar
-/// (retry and exit), the retry and exit windows with the heart at stake, the popups and the window of a won
-/// level, and in a challenge level the challenge window. Built in code on one canvas above the objectives bar.
+/// (retry, the sound settings and exit), the retry and exit windows with the heart at stake, the popups and
+/// the window of a won level, and in a challenge level the challenge window. Built in code on one canvas
+/// above the objectives bar.
 /// </summary>
 public static class LevelWindows
 {
@@ -30,6 +31,8 @@ public static class LevelWindows
 
         var toolbar = Toolbar(world, canvas.Transform);
         manager.BarBottom = toolbar.Bar;
+        // In the middle of the toolbar; in a challenge level right of the challenge button.
+        SettingsPanel.Build(world, canvas.Transform, toolbar.Bar.Transform, new Vector2(level.OnlyPerfect ? 50f : 0f, 0f), new Vector2(0.5f, 0.5f), UIDirection.BOTTOM);
         Popup(world, canvas.Transform, perfect: true, "Perfect!");
         Popup(world, canvas.Transform, perfect: false, "Level complete!");
         Opens(toolbar.Retry, RetryWindow(world, canvas.Transform).GameObject);
@@ -38,7 +41,7 @@ public static class LevelWindows
         {
             var challenge = ChallengeWindow(world, canvas.Transform);
             manager.WindowChallenge = challenge;
-            Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", UIParts.Grey, new Vector2(0f, 0f), new Vector2(120f, 60f)), challenge.GameObject);
+            Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", UIParts.Grey, new Vector2(-38f, 0f), new Vector2(96f, 60f)), challenge.GameObject);
         }
         CompleteWindow(world, canvas.Transform);
         return manager;

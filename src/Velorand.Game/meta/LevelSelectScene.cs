@@ -44,6 +44,8 @@ public static class LevelSelectScene
         scroll.Content = content;
         content.GameObject.AddComponent<LevelSelect>();
         BuildBarsAndShops(world, canvas);
+        // Above the bars: its overlay takes every touch while the panel is open.
+        SettingsPanel.Build(world, canvas.Transform, title.Transform, new Vector2(-56f, 0f), new Vector2(1f, 0.5f), UIDirection.TOP);
         SaveNotice.Build(world, canvas.Transform);
     }
 
