@@ -146,8 +146,8 @@ public static class LevelWindows
         return image.GameObject;
     }
 
-    // Today's challenge: the batteries left, the time to the next one, and playing it again.
-    private static UIWindowChallenge ChallengeWindow(World world, Transform parent)
+    // Today's challenge: the batteries left, the time to the next one, and playing it (again).
+    internal static UIWindowChallenge ChallengeWindow(World world, Transform parent)
     {
         var (holder, root, panel) = UIParts.Window(world, "Challenge Window", parent, new Vector2(460f, 520f), "Daily challenge");
         var window = holder.AddComponent<UIWindowChallenge>();

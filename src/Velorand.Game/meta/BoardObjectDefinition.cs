@@ -1,4 +1,9 @@
-/// <summary>A board object of the chapter board (a data asset, one per board object), identified by the asset itself.</summary>
-public class BoardObjectDefinition
+using Velorand.Engine.Resources;
+
+/// <summary>
+/// A board object of the chapter board (a data asset, one per board object), identified by the asset itself;
+/// its asset name is the key of its save record.
+/// </summary>
+public class BoardObjectDefinition : Definition
 {
 }

@@ -6,8 +6,9 @@ using Velorand.Engine.UI;
 
 /// <summary>
 /// The map scene until the chapter board exists: a scrolling list of every level in global order with its
-/// state, under the coin and heart counters. A level that is not locked plays when its row is clicked (or the
-/// hearts shop opens when the player cannot pay for it); the game comes back here afterwards.
+/// state, under the coin and heart counters, the daily-challenge button and the sound settings. A level that
+/// is not locked plays when its row is clicked (or the hearts shop opens when the player cannot pay for it);
+/// the game comes back here afterwards.
 /// </summary>
 public static class LevelSelectScene
 {
@@ -43,14 +44,15 @@ public static class LevelSelectScene
         layout.FitContent = true;
         scroll.Content = content;
         content.GameObject.AddComponent<LevelSelect>();
-        BuildBarsAndShops(world, canvas);
+        var manager = BuildBarsAndShops(world, canvas);
+        BuildChallenge(world, canvas, manager, title.Transform);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, title.Transform, new Vector2(-56f, 0f), new Vector2(1f, 0.5f), UIDirection.TOP);
         SaveNotice.Build(world, canvas.Transform);
     }
 
     // The window manager with the counters as its top bar, and the two windows a request for hearts opens.
-    private static void BuildBarsAndShops(World world, Canvas canvas)
+    private static UIManager BuildBarsAndShops(World world, Canvas canvas)
     {
         var manager = canvas.GameObject.AddComponent<UIManager>();
         var bar = UIParts.Rect(world, "Counters", canvas.Transform, new Vector2(0f, 40f), new Vector2(-32f, 64f), new Vector2(0.5f, 0f));
@@ -85,6 +87,17 @@ public static class LevelSelectScene
 
         HeartsShop(world, canvas.Transform);
         UnlimitedHeartsWindow(world, canvas.Transform);
+        return manager;
+    }
+
+    // The daily challenge: its button at the left of the title opens the scene's challenge window.
+    private static void BuildChallenge(World world, Canvas canvas, UIManager manager, Transform title)
+    {
+        manager.WindowChallenge = LevelWindows.ChallengeWindow(world, canvas.Transform);
+        var button = UIParts.Button(world, "Challenge Button", title, "Daily", UIParts.Grey, new Vector2(76f, 0f), new Vector2(120f, 60f), new Vector2(0f, 0.5f));
+        var challenge = button.GameObject.AddComponent<UIButtonChallenge>();
+        challenge.ActionButton = button;
+        challenge.Background = button.GameObject.GetComponent<UIImage>();
     }
 
     private static void HeartsShop(World world, Transform parent)
