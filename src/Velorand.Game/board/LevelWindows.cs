@@ -91,11 +91,15 @@ public static class LevelWindows
         var (holder, root, panel) = UIParts.Window(world, "Exit Window", parent, new Vector2(460f, 460f), "Exit");
         var window = holder.AddComponent<UIWindowExit>();
         window.uiObject = root;
-        FillHeartsDisplay(world, window, panel, "Leave the level and go back to the map?");
+        FillHeartsDisplay(world, window, panel, ExitQuestion(Constants.HasChapterBoard));
         window.ExitButton = UIParts.Button(world, "Exit", panel, "Exit", UIParts.HeartRed, new Vector2(-105f, -70f), new Vector2(180f, 70f), Bottom);
         window.CloseButton = UIParts.Button(world, "Close", panel, "Cancel", UIParts.Grey, new Vector2(105f, -70f), new Vector2(180f, 70f), Bottom);
         return window;
     }
+
+    /// <summary>The exit window's question: back to the chapter board where the game has one, else to the level list.</summary>
+    public static string ExitQuestion(bool chapterBoard) =>
+        chapterBoard ? "Leave the level and go back to the map?" : "Leave the level and go back to the level list?";
 
     // The three bodies and the heart at stake, shared by the retry and exit windows.
     private static void FillHeartsDisplay(World world, UIWindowLevelHearts window, Transform panel, string question)

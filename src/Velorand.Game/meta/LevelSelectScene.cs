@@ -102,9 +102,10 @@ public static class LevelSelectScene
 
     private static void HeartsShop(World world, Transform parent)
     {
-        var (holder, root, panel) = UIParts.Window(world, "Hearts Shop", parent, new Vector2(460f, 480f), "Out of hearts?");
+        var (holder, root, panel) = UIParts.Window(world, "Hearts Shop", parent, new Vector2(460f, 480f), UIWindowShopHearths.OutOfHeartsTitle);
         var shop = holder.AddComponent<UIWindowShopHearths>();
         shop.uiObject = root;
+        shop.Title = panel.Find("Title")!.GameObject.GetComponent<UILabel>();
         UIParts.Icon(world, "Heart", panel, "heart", UIParts.HeartRed, new Vector2(-60f, 150f), 80f, new Vector2(0.5f, 0f));
         UIParts.Label(world, "Amount", panel, "<b>x" + UIWindowShopHearths.HeartsPerPurchase + "</b>", 44f, UIParts.Text, new Vector2(30f, 150f), new Vector2(120f, 60f), new Vector2(0.5f, 0f));
         shop.BuyButton = UIParts.Button(world, "Buy", panel, "", UIParts.Green, new Vector2(0f, 250f), new Vector2(240f, 70f), new Vector2(0.5f, 0f));
