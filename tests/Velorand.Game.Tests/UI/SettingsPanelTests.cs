@@ -21,7 +21,7 @@ public sealed class SettingsPanelTests
     // A definition never played before: a sound that is allowed creates its source and plays.
     private static bool PlaysNewSound(GameWorld game)
     {
-        var sounds = game.Core.GetExtension<SoundManager>();
+        var sounds = global::Core.SoundManager;
         var pop = new SoundDefinition { Sound = SoundLibrary.Pop };
         sounds.Play(pop);
         return sounds.sounds.TryGetValue(pop, out var source) && source.IsPlaying;

@@ -1,0 +1,12 @@
+using Velorand.Engine.Core;
+
+/// <summary>
+/// A next-level hook of the level screen that takes the player nowhere: <see cref="NextLevel"/> deliberately
+/// does nothing. Moving on to the next level is <see cref="UIPlayNext"/>'s work.
+/// </summary>
+public class UINextLevel : Component
+{
+    public void NextLevel()
+    {
+    }
+}
