@@ -14,82 +14,102 @@ internal static class IconPainter
 {
     private static readonly Vector2[] Fan = new Vector2[12];
 
+    private delegate void Painter(Vector2 c, float r, RColor color, RColor dark);
+
+    // Each painter draws around the centre c within the radius r; dark is the colour shaded for details.
+    private static readonly Dictionary<string, Painter> Painters = new(StringComparer.Ordinal)
+    {
+        ["star"] = static (c, r, color, _) => Star(c, r * 0.98f, r * 0.42f, color),
+        ["heart"] = static (c, r, color, _) =>
+        {
+            DrawCircleV(c + new Vector2(-r * 0.42f, -r * 0.25f), r * 0.46f, color);
+            DrawCircleV(c + new Vector2(r * 0.42f, -r * 0.25f), r * 0.46f, color);
+            DrawTriangle(c + new Vector2(-r * 0.86f, -r * 0.1f), c + new Vector2(r * 0.86f, -r * 0.1f), c + new Vector2(0, r * 0.85f), color);
+        },
+        ["coin"] = static (c, r, color, dark) =>
+        {
+            DrawCircleV(c, r * 0.92f, dark);
+            DrawCircleV(c, r * 0.74f, color);
+            DrawRectangleRec(Rect(c.X - (r * 0.12f), c.Y - (r * 0.42f), r * 0.24f, r * 0.84f), dark);
+        },
+        ["circle"] = static (c, r, color, _) => DrawCircleV(c, r * 0.9f, color),
+        ["square"] = static (c, r, color, _) => DrawRectangleRec(Rect(c.X - (r * 0.8f), c.Y - (r * 0.8f), r * 1.6f, r * 1.6f), color),
+        ["triangle"] = static (c, r, color, _) =>
+            DrawTriangle(c + new Vector2(0, -r * 0.9f), c + new Vector2(-r * 0.9f, r * 0.75f), c + new Vector2(r * 0.9f, r * 0.75f), color),
+        ["diamond"] = static (c, r, color, _) =>
+            Quad(c + new Vector2(0, -r * 0.95f), c + new Vector2(r * 0.7f, 0), c + new Vector2(0, r * 0.95f), c + new Vector2(-r * 0.7f, 0), color),
+        ["cross"] = static (c, r, color, _) =>
+        {
+            DrawLineEx(c + new Vector2(-r * 0.7f, -r * 0.7f), c + new Vector2(r * 0.7f, r * 0.7f), r * 0.34f, color);
+            DrawLineEx(c + new Vector2(r * 0.7f, -r * 0.7f), c + new Vector2(-r * 0.7f, r * 0.7f), r * 0.34f, color);
+        },
+        ["plus"] = static (c, r, color, _) =>
+        {
+            DrawRectangleRec(Rect(c.X - (r * 0.85f), c.Y - (r * 0.18f), r * 1.7f, r * 0.36f), color);
+            DrawRectangleRec(Rect(c.X - (r * 0.18f), c.Y - (r * 0.85f), r * 0.36f, r * 1.7f), color);
+        },
+        // The two colour symbols drawn as on the tiles: two upright bars, and a square outline.
+        ["bars"] = static (c, r, color, _) =>
+        {
+            DrawRectangleRec(Rect(c.X - (r * 0.56f), c.Y - (r * 0.85f), r * 0.4f, r * 1.7f), color);
+            DrawRectangleRec(Rect(c.X + (r * 0.16f), c.Y - (r * 0.85f), r * 0.4f, r * 1.7f), color);
+        },
+        ["frame"] = static (c, r, color, _) =>
+        {
+            DrawRectangleRec(Rect(c.X - (r * 0.8f), c.Y - (r * 0.8f), r * 1.6f, r * 0.34f), color);
+            DrawRectangleRec(Rect(c.X - (r * 0.8f), c.Y + (r * 0.46f), r * 1.6f, r * 0.34f), color);
+            DrawRectangleRec(Rect(c.X - (r * 0.8f), c.Y - (r * 0.8f), r * 0.34f, r * 1.6f), color);
+            DrawRectangleRec(Rect(c.X + (r * 0.46f), c.Y - (r * 0.8f), r * 0.34f, r * 1.6f), color);
+        },
+        ["check"] = static (c, r, color, _) =>
+        {
+            var corner = c + new Vector2(-r * 0.2f, r * 0.55f);
+            DrawLineEx(c + new Vector2(-r * 0.8f, 0), corner, r * 0.3f, color);
+            DrawLineEx(corner, c + new Vector2(r * 0.85f, -r * 0.65f), r * 0.3f, color);
+            DrawCircleV(corner, r * 0.15f, color);
+        },
+        ["lock"] = static (c, r, color, dark) =>
+        {
+            DrawRing(c + new Vector2(0, -r * 0.2f), r * 0.32f, r * 0.5f, 180f, 360f, 16, color);
+            DrawRectangleRec(Rect(c.X - (r * 0.5f), c.Y - (r * 0.22f), r * 0.18f, r * 0.1f), color);
+            DrawRectangleRec(Rect(c.X + (r * 0.32f), c.Y - (r * 0.22f), r * 0.18f, r * 0.1f), color);
+            DrawRectangleRounded(Rect(c.X - (r * 0.75f), c.Y - (r * 0.12f), r * 1.5f, r * 1.0f), 0.25f, 0, color);
+            DrawCircleV(c + new Vector2(0, r * 0.3f), r * 0.14f, dark);
+        },
+        ["bomb"] = static (c, r, color, dark) =>
+        {
+            var body = c + new Vector2(-r * 0.1f, r * 0.15f);
+            DrawCircleV(body, r * 0.72f, color);
+            DrawLineEx(body + new Vector2(r * 0.4f, -r * 0.55f), c + new Vector2(r * 0.7f, -r * 0.78f), r * 0.12f, dark);
+            DrawCircleV(c + new Vector2(r * 0.75f, -r * 0.82f), r * 0.14f, new RColor((byte)255, (byte)200, (byte)60, color.A));
+            DrawCircleV(body + new Vector2(-r * 0.28f, -r * 0.28f), r * 0.16f, Shade(color, 1.6f));
+        },
+        // A pair of beamed notes: the sound settings.
+        ["note"] = static (c, r, color, _) =>
+        {
+            DrawCircleV(c + new Vector2(-r * 0.5f, r * 0.55f), r * 0.28f, color);
+            DrawCircleV(c + new Vector2(r * 0.5f, r * 0.4f), r * 0.28f, color);
+            DrawRectangleRec(Rect(c.X - (r * 0.3f), c.Y - (r * 0.7f), r * 0.14f, r * 1.25f), color);
+            DrawRectangleRec(Rect(c.X + (r * 0.7f), c.Y - (r * 0.85f), r * 0.14f, r * 1.25f), color);
+            Quad(c + new Vector2(-r * 0.3f, -r * 0.7f), c + new Vector2(r * 0.84f, -r * 0.85f), c + new Vector2(r * 0.84f, -r * 0.6f), c + new Vector2(-r * 0.3f, -r * 0.45f), color);
+        },
+        ["arrow_up"] = static (c, r, color, _) => Arrow(c, r, new Vector2(0, -1), color),
+        ["arrow_down"] = static (c, r, color, _) => Arrow(c, r, new Vector2(0, 1), color),
+        ["arrow_left"] = static (c, r, color, _) => Arrow(c, r, new Vector2(-1, 0), color),
+        ["arrow_right"] = static (c, r, color, _) => Arrow(c, r, new Vector2(1, 0), color),
+    };
+
+    /// <summary>Whether <paramref name="name"/> is an icon this painter draws (others draw the small square).</summary>
+    public static bool Draws(string name) => Painters.ContainsKey(name);
+
     public static void Draw(string? name, RectF rect, RColor color)
     {
         var c = rect.Center;
         var r = Math.Min(rect.Width, rect.Height) / 2f;
-        var dark = Shade(color, 0.65f);
-        switch (name)
-        {
-            case "star":
-                Star(c, r * 0.98f, r * 0.42f, color);
-                break;
-            case "heart":
-                DrawCircleV(c + new Vector2(-r * 0.42f, -r * 0.25f), r * 0.46f, color);
-                DrawCircleV(c + new Vector2(r * 0.42f, -r * 0.25f), r * 0.46f, color);
-                DrawTriangle(c + new Vector2(-r * 0.86f, -r * 0.1f), c + new Vector2(r * 0.86f, -r * 0.1f), c + new Vector2(0, r * 0.85f), color);
-                break;
-            case "coin":
-                DrawCircleV(c, r * 0.92f, dark);
-                DrawCircleV(c, r * 0.74f, color);
-                DrawRectangleRec(Rect(c.X - (r * 0.12f), c.Y - (r * 0.42f), r * 0.24f, r * 0.84f), dark);
-                break;
-            case "circle":
-                DrawCircleV(c, r * 0.9f, color);
-                break;
-            case "square":
-                DrawRectangleRec(Rect(c.X - (r * 0.8f), c.Y - (r * 0.8f), r * 1.6f, r * 1.6f), color);
-                break;
-            case "triangle":
-                DrawTriangle(c + new Vector2(0, -r * 0.9f), c + new Vector2(-r * 0.9f, r * 0.75f), c + new Vector2(r * 0.9f, r * 0.75f), color);
-                break;
-            case "diamond":
-                Quad(c + new Vector2(0, -r * 0.95f), c + new Vector2(r * 0.7f, 0), c + new Vector2(0, r * 0.95f), c + new Vector2(-r * 0.7f, 0), color);
-                break;
-            case "cross":
-                DrawLineEx(c + new Vector2(-r * 0.7f, -r * 0.7f), c + new Vector2(r * 0.7f, r * 0.7f), r * 0.34f, color);
-                DrawLineEx(c + new Vector2(r * 0.7f, -r * 0.7f), c + new Vector2(-r * 0.7f, r * 0.7f), r * 0.34f, color);
-                break;
-            case "plus":
-                DrawRectangleRec(Rect(c.X - (r * 0.85f), c.Y - (r * 0.18f), r * 1.7f, r * 0.36f), color);
-                DrawRectangleRec(Rect(c.X - (r * 0.18f), c.Y - (r * 0.85f), r * 0.36f, r * 1.7f), color);
-                break;
-            case "check":
-                var corner = c + new Vector2(-r * 0.2f, r * 0.55f);
-                DrawLineEx(c + new Vector2(-r * 0.8f, 0), corner, r * 0.3f, color);
-                DrawLineEx(corner, c + new Vector2(r * 0.85f, -r * 0.65f), r * 0.3f, color);
-                DrawCircleV(corner, r * 0.15f, color);
-                break;
-            case "lock":
-                DrawRing(c + new Vector2(0, -r * 0.2f), r * 0.32f, r * 0.5f, 180f, 360f, 16, color);
-                DrawRectangleRec(Rect(c.X - (r * 0.5f), c.Y - (r * 0.22f), r * 0.18f, r * 0.1f), color);
-                DrawRectangleRec(Rect(c.X + (r * 0.32f), c.Y - (r * 0.22f), r * 0.18f, r * 0.1f), color);
-                DrawRectangleRounded(Rect(c.X - (r * 0.75f), c.Y - (r * 0.12f), r * 1.5f, r * 1.0f), 0.25f, 0, color);
-                DrawCircleV(c + new Vector2(0, r * 0.3f), r * 0.14f, dark);
-                break;
-            case "bomb":
-                var body = c + new Vector2(-r * 0.1f, r * 0.15f);
-                DrawCircleV(body, r * 0.72f, color);
-                DrawLineEx(body + new Vector2(r * 0.4f, -r * 0.55f), c + new Vector2(r * 0.7f, -r * 0.78f), r * 0.12f, dark);
-                DrawCircleV(c + new Vector2(r * 0.75f, -r * 0.82f), r * 0.14f, new RColor((byte)255, (byte)200, (byte)60, color.A));
-                DrawCircleV(body + new Vector2(-r * 0.28f, -r * 0.28f), r * 0.16f, Shade(color, 1.6f));
-                break;
-            case "arrow_up":
-                Arrow(c, r, new Vector2(0, -1), color);
-                break;
-            case "arrow_down":
-                Arrow(c, r, new Vector2(0, 1), color);
-                break;
-            case "arrow_left":
-                Arrow(c, r, new Vector2(-1, 0), color);
-                break;
-            case "arrow_right":
-                Arrow(c, r, new Vector2(1, 0), color);
-                break;
-            default:
-                DrawRectangleRec(Rect(c.X - (r * 0.3f), c.Y - (r * 0.3f), r * 0.6f, r * 0.6f), color);
-                break;
-        }
+        if (name is not null && Painters.TryGetValue(name, out var painter))
+            painter(c, r, color, Shade(color, 0.65f));
+        else
+            DrawRectangleRec(Rect(c.X - (r * 0.3f), c.Y - (r * 0.3f), r * 0.6f, r * 0.6f), color);
     }
 
     private static void Star(Vector2 c, float outer, float inner, RColor color)

@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<LogEntry> _errors = [];
     private Vector2 _mouse;
     private bool _mouseHeld;
+    private float _wheel;
 
     public HeadlessHost(int width = 540, int height = 960)
     {
@@ -87,6 +88,8 @@ public sealed class HeadlessHost : IDisposable
         var input = World.Input;
         input.BeginFrame();
         input.SetMouse(_mouse, _mouseHeld);
+        input.SetScroll(_wheel);
+        _wheel = 0f;
         foreach (var key in AllKeys)
             input.SetKey(key, _heldKeys.Contains(key));
         if (_fingers.Count > 0)
@@ -132,6 +135,14 @@ public sealed class HeadlessHost : IDisposable
     {
         _mouse = position;
         _mouseHeld = false;
+    }
+
+    /// <summary>Turns the mouse wheel by <paramref name="delta"/> (positive away from the user) over a point, seen by the next frame, which it steps.</summary>
+    public void Wheel(Vector2 position, float delta)
+    {
+        _mouse = position;
+        _wheel = delta;
+        Step();
     }
 
     /// <summary>Presses the left button at a point for one frame and releases it in the next.</summary>

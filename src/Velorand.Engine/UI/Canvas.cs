@@ -113,10 +113,13 @@ public sealed class Canvas : Component, IRenderable
             rect.Clip = clip;
             rect.IsClipped = clipped;
             rect.Canvas = this;
-            if (Live(obj.GetComponent<UIGraphic>()) is { RaycastTarget: true } && blocks)
+            var scroll = Live(obj.GetComponent<UIScrollView>());
+            // A scroll view catches pointers across its whole viewport, so that a drag or the wheel that starts
+            // between its items (where nothing is drawn) scrolls it as well.
+            if (blocks && (scroll is not null || Live(obj.GetComponent<UIGraphic>()) is { RaycastTarget: true }))
                 _hitTargets.Add(rect);
             layout?.ArrangeChildren(rect);
-            if (Live(obj.GetComponent<UIScrollView>()) is { } scroll)
+            if (scroll is not null)
             {
                 scroll.Prepare(myRect, myScale);
                 clip = clipped ? clip.Intersect(myRect) : myRect;

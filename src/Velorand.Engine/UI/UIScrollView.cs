@@ -43,6 +43,22 @@ public sealed class UIScrollView : Component
     internal void DragBy(Vector2 pixels, Vector2 pixelScale) =>
         ScrollOffset = _offset - new Vector2(pixels.X / UIRect.SafeScale(pixelScale.X), pixels.Y / UIRect.SafeScale(pixelScale.Y));
 
+    /// <summary>
+    /// Scrolls so that <paramref name="child"/>'s centre sits in the middle of the view, as far as the content
+    /// allows. It works from the positions of the last layout, so call it once the view has been laid out.
+    /// </summary>
+    public void CenterOn(UIRect child)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (GameObject.GetComponent<UIRect>() is not { } view)
+            return;
+        var pixels = child.ScreenRect.Center - view.ScreenRect.Center;
+        var scale = view.PixelScale;
+        ScrollOffset = _offset + new Vector2(
+            Horizontal ? pixels.X / UIRect.SafeScale(scale.X) : 0f,
+            Vertical ? pixels.Y / UIRect.SafeScale(scale.Y) : 0f);
+    }
+
     internal void Wheel(float delta)
     {
         if (Vertical)

@@ -4,6 +4,8 @@ using Velorand.Engine.Physics;
 using Velorand.Engine.Rendering;
 using Velorand.Game.Board.Tiles;
 
+namespace Velorand.Game.Board;
+
 /// <summary>
 /// Keeps the tile's collider on the outline of what is drawn, for tiles whose outline changes in play: the block
 /// of the tile's <see cref="TileGroupRenderer"/> and, while they show, the shells named in <see cref="shells"/>

@@ -18,4 +18,7 @@ public static class Constants
     public const string ChallengeScene = "Scene_LevelChallenge";
 
     public const AppVersion APP_VERSION = AppVersion.NoMetaMVP;
+
+    /// <summary>Whether the map scene is the chapter board; a build without the meta game has the level list there.</summary>
+    public static bool HasChapterBoard => APP_VERSION != AppVersion.NoMetaMVP;
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Audio;
 using Velorand.Engine.Core;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
@@ -47,6 +48,8 @@ public class Core : Component
     public static GameController GameController => Running.GetExtension<GameController>();
 
     public static SceneLoadingManager SceneLoadingManager => Running.GetExtension<SceneLoadingManager>();
+
+    public static SoundManager SoundManager => Running.GetExtension<SoundManager>();
 
     /// <summary>The player's inventory: the player service's own extension.</summary>
     public static PlayerExtension.Inventory Inventory => Running.GetExtension<Player>().GetExtension<PlayerExtension.Inventory>();

@@ -33,6 +33,13 @@ public class UIWindowShopHearths : UIBaseAnimated
 
     public UIButton? ButtonWatchAd;
 
+    /// <summary>The window's title: it asks whether the player is out of hearts only when no heart is left.</summary>
+    public UILabel? Title;
+
+    public const string OutOfHeartsTitle = "Out of hearts?";
+
+    public const string MoreHeartsTitle = "More hearts";
+
     private WindowEventManager? _windowEvents;
     private Color _priceColor;
 
@@ -50,7 +57,15 @@ public class UIWindowShopHearths : UIBaseAnimated
 
     protected override void Update() => AdContainer?.SetActive(RewardedVideos() is { } ads && ads.IsRewardedVideoAvailable());
 
-    protected override void BeforeShow() => BuyButton.Interactable = true;
+    protected override void BeforeShow()
+    {
+        BuyButton.Interactable = true;
+        if (Title is not null)
+        {
+            var hearts = Core.Inventory.GetItem(Core.DefinitionsManager.Hearts).count;
+            Title.Text = "<b>" + (hearts > 0 ? MoreHeartsTitle : OutOfHeartsTitle) + "</b>";
+        }
+    }
 
     protected override void OnDestroy()
     {

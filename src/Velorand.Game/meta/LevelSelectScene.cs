@@ -11,8 +11,9 @@ namespace Velorand.Game.Meta;
 
 /// <summary>
 /// The map scene until the chapter board exists: a scrolling list of every level in global order with its
-/// state, under the coin and heart counters. A level that is not locked plays when its row is clicked (or the
-/// hearts shop opens when the player cannot pay for it); the game comes back here afterwards.
+/// state, under the coin and heart counters, the daily-challenge button and the sound settings. A level that
+/// is not locked plays when its row is clicked (or the hearts shop opens when the player cannot pay for it);
+/// the game comes back here afterwards.
 /// </summary>
 public static class LevelSelectScene
 {
@@ -48,12 +49,15 @@ public static class LevelSelectScene
         layout.FitContent = true;
         scroll.Content = content;
         content.GameObject.AddComponent<LevelSelect>();
-        BuildBarsAndShops(world, canvas);
+        var manager = BuildBarsAndShops(world, canvas);
+        BuildChallenge(world, canvas, manager, title.Transform);
+        // Above the bars: its overlay takes every touch while the panel is open.
+        SettingsPanel.Build(world, canvas.Transform, title.Transform, new Vector2(-56f, 0f), new Vector2(1f, 0.5f), UIDirection.TOP);
         SaveNotice.Build(world, canvas.Transform);
     }
 
     // The window manager with the counters as its top bar, and the two windows a request for hearts opens.
-    private static void BuildBarsAndShops(World world, Canvas canvas)
+    private static UIManager BuildBarsAndShops(World world, Canvas canvas)
     {
         var manager = canvas.GameObject.AddComponent<UIManager>();
         var bar = UIParts.Rect(world, "Counters", canvas.Transform, new Vector2(0f, 40f), new Vector2(-32f, 64f), new Vector2(0.5f, 0f));
@@ -88,14 +92,26 @@ public static class LevelSelectScene
 
         HeartsShop(world, canvas.Transform);
         UnlimitedHeartsWindow(world, canvas.Transform);
+        return manager;
+    }
+
+    // The daily challenge: its button at the left of the title opens the scene's challenge window.
+    private static void BuildChallenge(World world, Canvas canvas, UIManager manager, Transform title)
+    {
+        manager.WindowChallenge = LevelWindows.ChallengeWindow(world, canvas.Transform);
+        var button = UIParts.Button(world, "Challenge Button", title, "Daily", UIParts.Grey, new Vector2(76f, 0f), new Vector2(120f, 60f), new Vector2(0f, 0.5f));
+        var challenge = button.GameObject.AddComponent<UIButtonChallenge>();
+        challenge.ActionButton = button;
+        challenge.Background = button.GameObject.GetComponent<UIImage>();
     }
 
     /// <summary>The hearts shop window; the level scenes build it too, for a retry refused for lack of hearts.</summary>
     internal static void HeartsShop(World world, Transform parent)
     {
-        var (holder, root, panel) = UIParts.Window(world, "Hearts Shop", parent, new Vector2(460f, 480f), "Out of hearts?");
+        var (holder, root, panel) = UIParts.Window(world, "Hearts Shop", parent, new Vector2(460f, 480f), UIWindowShopHearths.OutOfHeartsTitle);
         var shop = holder.AddComponent<UIWindowShopHearths>();
         shop.uiObject = root;
+        shop.Title = panel.Find("Title")!.GameObject.GetComponent<UILabel>();
         UIParts.Icon(world, "Heart", panel, "heart", UIParts.HeartRed, new Vector2(-60f, 150f), 80f, new Vector2(0.5f, 0f));
         UIParts.Label(world, "Amount", panel, "<b>x" + UIWindowShopHearths.HeartsPerPurchase + "</b>", 44f, UIParts.Text, new Vector2(30f, 150f), new Vector2(120f, 60f), new Vector2(0.5f, 0f));
         shop.BuyButton = UIParts.Button(world, "Buy", panel, "", UIParts.Green, new Vector2(0f, 250f), new Vector2(240f, 70f), new Vector2(0.5f, 0f));
@@ -138,12 +154,17 @@ public enum LevelSelectState
     Perfect,
 }
 
-/// <summary>Fills its object (the list's content) with one row per level, in global order, when it starts.</summary>
+/// <summary>
+/// Fills its object (the list's content) with one row per level, in global order, when it starts, and once the
+/// rows are laid out scrolls the list to the level the player played last, so that coming back from a level
+/// shows that level and the one it opened.
+/// </summary>
 public class LevelSelect : Component
 {
     public const float RowHeight = 96f;
 
     private readonly List<LevelSelectButton> _rows = [];
+    private bool _scrolled;
 
     /// <summary>The rows, in global order.</summary>
     public IReadOnlyList<LevelSelectButton> Rows => _rows;
@@ -156,6 +177,18 @@ public class LevelSelect : Component
             .OrderBy(static level => level.GlobalOrder);
         foreach (var level in levels)
             _rows.Add(AddRow(level, StateOf(level)));
+    }
+
+    // The first layout runs in the update of the frame in which the rows were added.
+    protected override void LateUpdate()
+    {
+        if (_scrolled)
+            return;
+        _scrolled = true;
+        var last = Core.GameSave.CurrentGameSaveData.LastLevelGlobalOrder;
+        var row = _rows.Find(r => r.Level.GlobalOrder == last);
+        if (row is not null && GameObject.GetComponentInParent<UIScrollView>() is { } scroll)
+            scroll.CenterOn(row.GameObject.GetComponent<UIRect>()!);
     }
 
     /// <summary>The state of a level in the player's progress.</summary>

@@ -85,6 +85,17 @@ public static class GameSaveExtensions
         return GetOrCreateSlot(gameSave.GetOrCreateChapterSaveData(chapterDefinition, unlockFirstLevel: false), slotId);
     }
 
+    /// <summary>Whether the save holds the board object as completed; creates no record.</summary>
+    public static bool IsBoardObjectCompleted(this GameSave gameSave, string boardName)
+    {
+        foreach (var board in gameSave.CurrentGameSaveData.BoardObjects)
+        {
+            if (board.ObjectId == boardName && board.Completed)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The last record of the board object, or a new one appended when there is none.</summary>
     public static BoardSaveData GetOrCreateBoardSaveData(this GameSave gameSave, string boardName)
     {

@@ -197,4 +197,47 @@ public class UiInputTests
         ui.Host.ClickObject(items[2].GameObject);
         Assert.Equal(1, clicks);
     }
+    [Fact]
+    public void A_drag_or_the_wheel_that_starts_between_the_items_of_a_scroll_view_without_a_graphic_scrolls_it()
+    {
+        using var ui = new UiFixture();
+        var viewRect = ui.Rect("view", new Vector2(100, 100), new Vector2(200, 300));
+        var view = viewRect.GameObject.AddComponent<UIScrollView>();
+        var content = ui.Rect("content", Vector2.Zero, Vector2.Zero, viewRect.Transform);
+        content.AnchorMax = new Vector2(1, 0);
+        var layout = content.GameObject.AddComponent<UIVerticalLayout>();
+        layout.ControlChildWidth = true;
+        layout.FitContent = true;
+        layout.Spacing = 30;
+        view.Content = content;
+        for (var i = 0; i < 8; i++)
+            ui.Button($"item {i}", Vector2.Zero, new Vector2(0, 50), content.Transform);
+        ui.Host.Step();
+        // Items at 100..150, 180..230, ...: y 165 is in the first gap.
+        var gap = new Vector2(200, 165);
+        Assert.Same(viewRect, UiEventSystem.Of(ui.World).HitTest(gap));
+
+        ui.Host.Drag(gap, gap - new Vector2(0, 100));
+        Assert.Equal(100, view.ScrollOffset.Y, 3);
+
+        ui.Host.Wheel(gap, -1f);
+        Assert.Equal(100 + view.WheelStep, view.ScrollOffset.Y, 3);
+
+        // Outside the viewport nothing scrolls it.
+        ui.Host.Wheel(new Vector2(200, 450), 1f);
+        Assert.Equal(100 + view.WheelStep, view.ScrollOffset.Y, 3);
+    }
+
+    [Fact]
+    public void Centring_on_an_item_scrolls_its_middle_to_the_middle_of_the_view_within_the_content()
+    {
+        var (ui, view, _, items) = ScrollFixture();
+        using var _ = ui;
+        view.CenterOn(items[6].GameObject.GetComponent<UIRect>()!);
+        // Item 6 spans 300..350 of the content; its middle (325) goes to the view's middle (150).
+        Assert.Equal(175, view.ScrollOffset.Y, 3);
+        ui.Host.Step();
+        view.CenterOn(items[9].GameObject.GetComponent<UIRect>()!);
+        Assert.Equal(view.MaxOffset.Y, view.ScrollOffset.Y, 3);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
+using Velorand.Game;
 using Velorand.Game.Board;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
@@ -11,9 +12,9 @@ namespace UI;
 
 /// <summary>
 /// The interface of a level scene above the board: the window manager with the toolbar as its bottom bar
-/// (retry and exit), the retry and exit windows with the heart at stake, the popups and the window of a won
-/// level, in a challenge level the challenge window, and the hearts shop. Built in code on one canvas above the
-/// objectives bar; the stuck window has a canvas of its own above them.
+/// (retry, the sound settings and exit), the retry and exit windows with the heart at stake, the popups and
+/// the window of a won level, in a challenge level the challenge window, and the hearts shop. Built in code on
+/// one canvas above the objectives bar; the stuck window has a canvas of its own above them.
 /// </summary>
 public static class LevelWindows
 {
@@ -44,6 +45,8 @@ public static class LevelWindows
         // The board is framed above the toolbar.
         if (world.MainCamera?.GameObject.GetComponent<OrtoCameraFocus>() is { } rig)
             rig.coveredBottom = ToolbarHeight + ToolbarMargin;
+        // In the middle of the toolbar; in a challenge level right of the challenge button.
+        SettingsPanel.Build(world, canvas.Transform, toolbar.Bar.Transform, new Vector2(level.OnlyPerfect ? 50f : 0f, 0f), new Vector2(0.5f, 0.5f), UIDirection.BOTTOM);
         Popup(world, canvas.Transform, perfect: true, "Perfect!");
         Popup(world, canvas.Transform, perfect: false, "Level complete!");
         var retry = RetryWindow(world, canvas.Transform);
@@ -53,7 +56,7 @@ public static class LevelWindows
         {
             var challenge = ChallengeWindow(world, canvas.Transform);
             manager.WindowChallenge = challenge;
-            Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", UIParts.Grey, new Vector2(0f, 0f), new Vector2(120f, 60f)), challenge.GameObject);
+            Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", UIParts.Grey, new Vector2(-38f, 0f), new Vector2(96f, 60f)), challenge.GameObject);
         }
         CompleteWindow(world, canvas.Transform);
         // Above every other window: a retry without hearts asks for it.
@@ -106,11 +109,15 @@ public static class LevelWindows
         var (holder, root, panel) = UIParts.Window(world, "Exit Window", parent, new Vector2(460f, 460f), "Exit");
         var window = holder.AddComponent<UIWindowExit>();
         window.uiObject = root;
-        FillHeartsDisplay(world, window, panel, "Leave the level and go back to the map?");
+        FillHeartsDisplay(world, window, panel, ExitQuestion(Constants.HasChapterBoard));
         window.ExitButton = UIParts.Button(world, "Exit", panel, "Exit", UIParts.HeartRed, new Vector2(-105f, -70f), new Vector2(180f, 70f), Bottom);
         window.CloseButton = UIParts.Button(world, "Close", panel, "Cancel", UIParts.Grey, new Vector2(105f, -70f), new Vector2(180f, 70f), Bottom);
         return window;
     }
+
+    /// <summary>The exit window's question: back to the chapter board where the game has one, else to the level list.</summary>
+    public static string ExitQuestion(bool chapterBoard) =>
+        chapterBoard ? "Leave the level and go back to the map?" : "Leave the level and go back to the level list?";
 
     // The three bodies and the heart at stake, shared by the retry and exit windows.
     private static void FillHeartsDisplay(World world, UIWindowLevelHearts window, Transform panel, string question)
@@ -161,8 +168,8 @@ public static class LevelWindows
         return image.GameObject;
     }
 
-    // Today's challenge: the batteries left, the time to the next one, and playing it again.
-    private static UIWindowChallenge ChallengeWindow(World world, Transform parent)
+    // Today's challenge: the batteries left, the time to the next one, and playing it (again).
+    internal static UIWindowChallenge ChallengeWindow(World world, Transform parent)
     {
         var (holder, root, panel) = UIParts.Window(world, "Challenge Window", parent, new Vector2(460f, 520f), "Daily challenge");
         var window = holder.AddComponent<UIWindowChallenge>();

@@ -7,12 +7,14 @@ using Velorand.Engine.Tweening;
 using Velorand.Engine.UI;
 using Velorand.Game;
 using Velorand.Game.Board.Levels;
+using Velorand.Game.Economy;
 
 namespace UI;
 
 /// <summary>
-/// The level-complete window: shown 1.5 s after the level is won with the reward to come and the heart given
-/// back; closing it pays the reward and returns to the map. The reward is paid only when it is closed.
+/// The level-complete window: shown 1.5 s after the level is won with the level's coins (those paid for its
+/// tiles during play and the reward to come) and the heart given back; closing it pays the reward and returns
+/// to the map. The reward is paid only when it is closed.
 /// </summary>
 public class UIWindowLevelComplete : UIBase
 {
@@ -69,7 +71,9 @@ public class UIWindowLevelComplete : UIBase
     {
         yield return new WaitForSeconds(1.5f);
         var level = _completed!;
-        CurrencyText.Text = LevelReward.Text(LevelReward.Coins(level.Score, level.OnlyPerfect, level.LastCompletion));
+        // The coins already paid for the level's tiles are part of what the player got for it.
+        var tileCoins = Core.Instance is { } core && core.TryGetExtension<CoinsManager>(out var coins) ? coins.LevelCoins : 0;
+        CurrencyText.Text = LevelReward.Text(tileCoins + LevelReward.Coins(level.Score, level.OnlyPerfect, level.LastCompletion));
         CurrencyText.Transform.LocalScale = Vector3.Zero;
         TextWellDone.LocalRotation = ScreenTurn(50f);
         Show();

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Audio;
+using UI;
+using Velorand.Engine.Audio;
+using Velorand.Game.Tests.Flow;
+
+namespace Velorand.Game.Tests.UI;
+
+/// <summary>The sound and music switches as the player uses them on the level list and in a level.</summary>
+public sealed class SettingsPanelTests
+{
+    private static T One<T>(GameWorld game) where T : class => game.World.AllComponents.OfType<T>().Single();
+
+    private static AudioSource MusicSource(GameWorld game)
+    {
+        var music = game.Content.Load<SoundDefinition>("Definitions/Sounds/music");
+        var sounds = game.Core.GetExtension<SoundManager>();
+        return sounds.GameObject.GetComponents<AudioSource>().Single(s => s.Clip == sounds.Library.Get(music.Sound));
+    }
+
+    // A definition never played before: a sound that is allowed creates its source and plays.
+    private static bool PlaysNewSound(GameWorld game)
+    {
+        var sounds = Velorand.Game.Core.SoundManager;
+        var pop = new SoundDefinition { Sound = SoundLibrary.Pop };
+        sounds.Play(pop);
+        return sounds.sounds.TryGetValue(pop, out var source) && source.IsPlaying;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_switches_turn_sound_and_music_off_for_the_sound_service_and_the_choice_is_kept_in_the_next_run(bool inLevel)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "velorand-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = new GameWorld(folder))
+            {
+                if (inLevel)
+                {
+                    game.Host.ClickObject(game.Rows[0].GameObject);
+                    game.WaitForLevel();
+                }
+                var panel = One<UISettingsMinimal>(game);
+                var (sound, music) = (One<UISettingSound>(game), One<UISettingMusic>(game));
+                Assert.True(panel.IsHidden());
+                Assert.True(PlaysNewSound(game));
+                Assert.True(MusicSource(game).IsPlaying);
+
+                game.Host.ClickObject(panel.ButtonOpen!.GameObject);
+                game.Host.StepSeconds(1f);
+                Assert.True(panel.IsShown());
+                game.Host.ClickObject(sound.SoundOn!.GameObject);
+                game.Host.ClickObject(music.MusicOn!.GameObject);
+
+                Assert.False(game.SaveData.Settings.IsSoundOn);
+                Assert.False(game.SaveData.Settings.IsMusicOn);
+                Assert.False(PlaysNewSound(game));
+                Assert.False(game.Core.GetExtension<SoundManager>().IsMusicAllowed);
+                Assert.True(MusicSource(game).IsPaused);
+                Assert.Equal((false, true), (sound.SoundOn.GameObject.ActiveSelf, sound.SoundOff!.GameObject.ActiveSelf));
+                Assert.Equal((false, true), (music.MusicOn.GameObject.ActiveSelf, music.MusicOff!.GameObject.ActiveSelf));
+
+                // A tap beside the panel closes it.
+                game.Host.Click(new Vector2(270f, 150f));
+                game.Host.StepSeconds(1f);
+                Assert.True(panel.IsHidden());
+                Assert.True(panel.ButtonOpen.GameObject.ActiveSelf);
+                game.Host.SendToBackground();
+            }
+
+            using var next = new GameWorld(folder);
+            Assert.False(next.Core.GetExtension<SoundManager>().IsMusicAllowed);
+            Assert.False(PlaysNewSound(next));
+            var (nextSound, nextMusic) = (One<UISettingSound>(next), One<UISettingMusic>(next));
+            Assert.True(nextSound.SoundOff!.GameObject.ActiveSelf);
+            Assert.True(nextMusic.MusicOff!.GameObject.ActiveSelf);
+
+            next.Host.ClickObject(One<UISettingsMinimal>(next).ButtonOpen!.GameObject);
+            next.Host.StepSeconds(1f);
+            next.Host.ClickObject(nextSound.SoundOff.GameObject);
+            next.Host.ClickObject(nextMusic.MusicOff.GameObject);
+            Assert.True(next.SaveData.Settings.IsSoundOn && next.SaveData.Settings.IsMusicOn);
+            Assert.True(PlaysNewSound(next));
+            Assert.True(MusicSource(next).IsPlaying);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
