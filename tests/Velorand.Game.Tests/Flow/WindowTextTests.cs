@@ -45,6 +45,6 @@ public sealed class WindowTextTests
         Assert.True(exit.IsShown());
         Assert.False(Constants.HasChapterBoard);
         Assert.Equal("Leave the level and go back to the level list?", exit.Body!.GetComponent<UILabel>()!.Text);
-        Assert.Equal("Leave the level and go back to the map?", UI.LevelWindows.ExitQuestion(chapterBoard: true));
+        Assert.Equal("Leave the level and go back to the map?", global::UI.LevelWindows.ExitQuestion(chapterBoard: true));
     }
 }
