@@ -7,6 +7,7 @@ using Velorand.Game.Board.Input;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Board.Tiles;
 using Velorand.Game.Economy;
+using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests.Board;
 
@@ -125,6 +126,8 @@ internal sealed class BoardWorld : IDisposable
         var services = World.CreateObject("Services", root.Transform);
         services.AddComponent<EventManager>();
         services.AddComponent<TimeManager>();
+        // A level inside a chapter reads its slot's flags from the save when it starts.
+        World.CreateObject("GameSave", root.Transform).AddComponent<GameSave>();
         var input = World.CreateObject("Input", root.Transform);
         input.AddComponent<TouchInputController>();
         input.AddComponent<TileTouchHandler>();

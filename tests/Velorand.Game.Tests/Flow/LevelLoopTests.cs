@@ -98,14 +98,14 @@ public sealed class LevelLoopTests
 
         var (first, firstReward) = WinFirstLevelFromTheList(game);
         Assert.Equal((false, false), (first.LastCompletion, first.LastPerfection));
-        Assert.Equal("+ 106", firstReward);
+        Assert.Equal("+ 112", firstReward);
         var (coins, stars) = (Count(game.Definitions.Coins), Count(game.Definitions.Stars));
 
         var (replay, replayReward) = WinFirstLevelFromTheList(game);
 
         Assert.Equal((true, true), (replay.LastCompletion, replay.LastPerfection));
-        Assert.Equal("+ 6", replayReward);
-        // Six tiles paid their coin as they went, and the window paid the score once more: no bonus, no star.
+        // Six tiles paid their coin as they went and the window paid the score: the window shows both, no bonus, no star.
+        Assert.Equal("+ 12", replayReward);
         Assert.Equal((coins + 6 + 6, stars), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
         Assert.Equal(LevelSelectState.Perfect, game.Rows[0].State);
     }
@@ -127,12 +127,13 @@ public sealed class LevelLoopTests
     [Fact]
     public void Winning_the_last_level_of_a_chapter_with_a_hole_opens_the_next_chapter_and_its_level_plays_next()
     {
-        // Two chapters: the first holds the first level and an empty entry, the second the second level.
+        // Two chapters: the first holds the first level and an empty entry, the second the fourth level (one
+        // without a tutorial, so the daily challenge has a level to draw).
         using var game = new GameWorld(configure: root =>
         {
             var order = root.GetComponentInChildren<ChaptersManager>(includeInactive: true)!.ChapterOrder;
             var first = order.Chapters[0];
-            var second = first.Levels[1];
+            var second = first.Levels[3];
             first.Levels = [first.Levels[0], null];
             order.Chapters.Add(new ChapterDefinition { Levels = [second] });
         });
