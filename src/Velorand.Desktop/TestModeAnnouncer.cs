@@ -10,7 +10,7 @@ namespace Velorand.Desktop;
 /// <summary>
 /// In test mode, tells end-to-end tests what they need to aim real pointer events and to wait on the game:
 /// "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
-/// once the board has settled, "TARGET tile x y sx sy" for
+/// "LEVEL START name N" (the level's asset name and the number the player sees) once it is laid out and, once the board has settled, "TARGET tile x y sx sy" for
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
 /// "LEVEL COMPLETE tiles" when the level is won, then "TARGET continue x y" for the button of the level-complete
 /// window once that window has come up; "LEVEL STUCK" when the board can no longer be advanced.
@@ -42,6 +42,8 @@ public sealed class TestModeAnnouncer : Component
 
         if (World.AllComponents.OfType<Level>().FirstOrDefault() is not { } level)
             yield break;
+        if (level.Definition is { } definition)
+            World.Log.Info(FormattableString.Invariant($"LEVEL START {definition.Name} {definition.GlobalOrder + 1}"));
         level.onComplete += tiles =>
         {
             World.Log.Info("LEVEL COMPLETE " + tiles.ToString(CultureInfo.InvariantCulture));
