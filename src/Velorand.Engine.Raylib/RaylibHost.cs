@@ -84,7 +84,9 @@ public sealed class RaylibHost
         if (fontPath is null)
             world.Log.Warning("No system font found through fontconfig; using Raylib's built-in font.");
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's warnings are about its own internals (a glyph taller than its atlas size, a missing sound
+        // card): the host reports what the player or a developer can act on itself.
+        SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         SetExitKey(KeyboardKey.Null);
@@ -95,7 +97,7 @@ public sealed class RaylibHost
             ToggleBorderlessWindowed();
 
         RaylibAudioBackend? audio = null;
-        InitAudioDevice();
+        QuietStandardError.Run(InitAudioDevice);
         if (IsAudioDeviceReady())
         {
             audio = new RaylibAudioBackend();
@@ -106,7 +108,7 @@ public sealed class RaylibHost
             world.Log.Info("No sound device; sounds are silent.");
         }
 
-        var fonts = new FontCache(fontPath);
+        var fonts = new FontCache(fontPath, world.Log.Warning);
         world.Screen.TextMeasurer = fonts;
         var renderer = new SceneRenderer(fonts);
         try

@@ -71,27 +71,54 @@ public sealed partial class GameProcess : IDisposable
     private readonly List<string> _all = [];
     private int _latestFrame;
 
+    private readonly List<string> _errors = [];
+    private readonly List<string> _outputLines = [];
+
     public GameProcess(string display, string dataDir, params string[] args)
+        : this(new GameStart(display, dataDir, args))
     {
-        var dll = Path.Combine(Tools.RepoRoot, "src", "Velorand.Desktop", "bin", Tools.Configuration, "net10.0", "Velorand.Desktop.dll");
-        if (!File.Exists(dll))
-            throw new FileNotFoundException("The game is not built.", dll);
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(dll);
+    }
+
+    public GameProcess(GameStart start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ProcessStartInfo info;
+        if (start.Program is { } program)
+        {
+            info = new ProcessStartInfo(program);
+        }
+        else
+        {
+            var dll = Path.Combine(Tools.RepoRoot, "src", "Velorand.Desktop", "bin", Tools.Configuration, "net10.0", "Velorand.Desktop.dll");
+            if (!File.Exists(dll))
+                throw new FileNotFoundException("The game is not built.", dll);
+            info = new ProcessStartInfo("dotnet");
+            info.ArgumentList.Add(dll);
+        }
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        if (start.WorkingDirectory is not null)
+            info.WorkingDirectory = start.WorkingDirectory;
         info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
-        info.ArgumentList.Add("--test-mode");
-        foreach (var a in args)
+        info.ArgumentList.Add(start.DataDir);
+        if (start.TestMode)
+            info.ArgumentList.Add("--test-mode");
+        foreach (var a in start.Args)
             info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
+        info.Environment["DISPLAY"] = start.Display;
         info.Environment["LP_NUM_THREADS"] = "2";
+        foreach (var (name, value) in start.Environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         _process = Process.Start(info)!;
         _process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
                 return;
             lock (_all)
+            {
                 _all.Add(e.Data);
+                _outputLines.Add(e.Data);
+            }
             var frame = FrameLine().Match(e.Data);
             if (frame.Success)
                 Volatile.Write(ref _latestFrame, int.Parse(frame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
@@ -103,7 +130,10 @@ public sealed partial class GameProcess : IDisposable
             if (e.Data is not null)
             {
                 lock (_all)
+                {
                     _all.Add("stderr: " + e.Data);
+                    _errors.Add(e.Data);
+                }
             }
         };
         _process.BeginOutputReadLine();
@@ -117,6 +147,38 @@ public sealed partial class GameProcess : IDisposable
             lock (_all)
                 return string.Join('\n', _all);
         }
+    }
+
+    /// <summary>Every line of standard output so far, frame counts included.</summary>
+    public IReadOnlyList<string> OutputLines
+    {
+        get
+        {
+            lock (_all)
+                return [.. _outputLines];
+        }
+    }
+
+    /// <summary>The lines written to standard error so far.</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_all)
+                return [.. _errors];
+        }
+    }
+
+    /// <summary>Sends a signal (TERM, INT, HUP, ...) to the game.</summary>
+    public void Signal(string name) => Tools.Run("kill", "-s", name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Waits for the game to end by itself and returns its exit code, once all its output has been read.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s. Output so far:\n{Output}");
+        _process.WaitForExit();
+        return _process.ExitCode;
     }
 
     /// <summary>Waits for the next output line matching the pattern and returns its match.</summary>
@@ -162,6 +224,18 @@ public sealed partial class GameProcess : IDisposable
         }
         _process.Dispose();
     }
+}
+
+/// <summary>How to start the game: the build output's program unless <see cref="Program"/> names another (a published one).</summary>
+public sealed record GameStart(string Display, string DataDir, params string[] Args)
+{
+    public string? Program { get; init; }
+
+    public string? WorkingDirectory { get; init; }
+
+    public IReadOnlyDictionary<string, string>? Environment { get; init; }
+
+    public bool TestMode { get; init; } = true;
 }
 
 public static class Tools
