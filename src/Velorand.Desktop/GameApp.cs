@@ -102,6 +102,7 @@ public static class GameApp
                 settingsFile.Save(settings);
             },
         });
+        using var signals = new QuitSignals(host.RequestQuit);
         return host.Run(world);
     }
 

@@ -9,7 +9,8 @@ namespace Velorand.Desktop;
 
 /// <summary>
 /// In test mode, tells end-to-end tests what they need to aim real pointer events and to wait on the game:
-/// "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
+/// "PROGRESS session S reached R coins C" once, when the first scene has loaded (the save's session count, the
+/// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
 /// "LEVEL START name N" (the level's asset name and the number the player sees) once it is laid out and, once the board has settled, "TARGET tile x y sx sy" for
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
 /// "LEVEL COMPLETE tiles" when the level is won, then "TARGET continue x y" for the button of the level-complete
@@ -24,14 +25,25 @@ public sealed class TestModeAnnouncer : Component
     public static void Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        var first = true;
         world.Scenes.SceneLoaded += name =>
         {
+            if (first && Core.Instance is not null)
+                world.Log.Info(Progress());
+            first = false;
             world.Log.Info("SCENE " + name);
             world.CreateObject("Test Mode Announcer").AddComponent<TestModeAnnouncer>();
         };
     }
 
     protected override void Start() => StartCoroutine(Announce());
+
+    private static string Progress()
+    {
+        var save = Core.GameSave.CurrentGameSaveData;
+        var coins = Core.Inventory.GetItem(Core.DefinitionsManager.Coins).count;
+        return FormattableString.Invariant($"PROGRESS session {save.Session} reached {save.MaxLevelGlobalOrder + 1} coins {coins}");
+    }
 
     private IEnumerator Announce()
     {

@@ -46,8 +46,8 @@ public readonly record struct WindowPlacement(int Width, int Height, int X, int 
 /// <summary>
 /// Runs a world in a desktop window through Raylib. Each frame: the window's input into the world's input
 /// state, focus changes as focus and pause reports, the screen size and density, one world frame of the
-/// real frame time, then the world's draw list is drawn. Closing the window tells the world to quit before
-/// the loop ends. Every Raylib call stays on the calling thread.
+/// real frame time, then the world's draw list is drawn. Closing the window, or <see cref="RequestQuit"/>, tells
+/// the world to quit before the loop ends. Every Raylib call stays on the calling thread.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -61,6 +61,7 @@ public sealed class RaylibHost
     private readonly TouchTracker _touches = new();
     private readonly RenderList _renderList = new();
     private WindowPlacement _windowed;
+    private volatile bool _quitRequested;
 
     public RaylibHost(HostOptions options, TextWriter? output = null)
     {
@@ -68,6 +69,12 @@ public sealed class RaylibHost
         _options = options;
         _output = output ?? Console.Out;
     }
+
+    /// <summary>
+    /// Asks the run to end as if the window were closed: at the start of the next frame the world is told to
+    /// quit on the main thread. Safe to call from any thread (a signal handler, say), also before the run starts.
+    /// </summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Runs until the window closes, the world quits, or a frame limit is reached; returns the exit code.</summary>
     public int Run(World world)
@@ -141,7 +148,7 @@ public sealed class RaylibHost
         var allocatedAtFrame2 = 0L;
         while (true)
         {
-            if (WindowShouldClose())
+            if (WindowShouldClose() || _quitRequested)
             {
                 world.Quit();
                 break;

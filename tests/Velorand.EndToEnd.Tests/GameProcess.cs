@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using StbImageSharp;
 
@@ -274,6 +275,20 @@ public static class Tools
         Run("xdotool", "mousemove", "--window", window, $"{p.X}", $"{p.Y}", "sleep", "0.1",
             "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
+    /// <summary>Press, move in steps at least 50 ms apart so that every step lands in its own frame, release.</summary>
+    public static void Drag(string window, (int X, int Y) from, (int X, int Y) to)
+    {
+        var args = new List<string> { "mousemove", "--window", window, $"{from.X}", $"{from.Y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1" };
+        for (var i = 1; i <= 6; i++)
+        {
+            var x = from.X + ((to.X - from.X) * i / 6);
+            var y = from.Y + ((to.Y - from.Y) * i / 6);
+            args.AddRange(["mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.08"]);
+        }
+        args.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        Run("xdotool", [.. args]);
+    }
+
     public static ImageResult Screenshot(string window, string path)
     {
         Run("import", "-window", window, path);
@@ -314,5 +329,72 @@ public static class Tools
                 return dir.FullName;
         }
         throw new DirectoryNotFoundException("Velorand.slnx not found above the test folder.");
+    }
+}
+
+/// <summary>A line kept beside a level: <c>{ "source": ..., "turns": [ { "from": [x, y], "to": [x, y] } ] }</c>.</summary>
+public sealed record SolverLine(string Source, SolverLine.Turn[] Turns)
+{
+    public sealed record Turn(int[] From, int[] To);
+
+    public static SolverLine Read(string file) =>
+        JsonSerializer.Deserialize<SolverLine>(File.ReadAllText(file), JsonSerializerOptions.Web)
+        ?? throw new InvalidDataException($"{file}: empty");
+}
+
+/// <summary>The screen points of a level's tiles and ground cells, as test mode announces them once the board has settled.</summary>
+public sealed class BoardTargets
+{
+    private readonly Dictionary<string, (int X, int Y)> _points;
+
+    private BoardTargets(Dictionary<string, (int X, int Y)> points) => _points = points;
+
+    public int TileCount => _points.Keys.Count(k => k.StartsWith("tile ", StringComparison.Ordinal));
+
+    /// <summary>Reads the "TARGET tile|ground x y sx sy" lines up to "BOARD READY".</summary>
+    public static BoardTargets Read(GameProcess game, TimeSpan timeout)
+    {
+        var points = new Dictionary<string, (int X, int Y)>();
+        while (true)
+        {
+            var m = game.WaitForLine(@"^(TARGET (tile|ground) (\d+) (\d+) (\d+) (\d+)|BOARD READY)$", timeout);
+            if (m.Value == "BOARD READY")
+                return new BoardTargets(points);
+            points[$"{m.Groups[2].Value} {m.Groups[3].Value} {m.Groups[4].Value}"] =
+                (int.Parse(m.Groups[5].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(m.Groups[6].Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// Drags the line's turns one by one with the real pointer, waiting for the board between them.
+    /// Frame counts arrive every 30 frames, so a wait of n frames lasts at least n - 30 of them.
+    /// </summary>
+    public void Play(GameProcess game, string window, SolverLine line, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(line);
+        var lift = TileLift();
+        for (var i = 0; i < line.Turns.Length; i++)
+        {
+            if (i > 0)
+                game.WaitFrames(60, timeout);
+            var (from, to) = (line.Turns[i].From, line.Turns[i].To);
+            var ground = _points[$"ground {from[0]} {from[1]}"];
+            Tools.Drag(window, (ground.X + lift.X, ground.Y + lift.Y), _points[$"ground {to[0]} {to[1]}"]);
+        }
+    }
+
+    // Where a tile appears on the screen relative to the ground cell it stands on. The points are only announced
+    // for the start, and a turn may drag a tile that an earlier one moved; the camera is orthographic, so every
+    // tile of the playing layer stands the same screen offset from its cell, which the announced points confirm.
+    private (int X, int Y) TileLift()
+    {
+        var lifts = _points.Where(t => t.Key.StartsWith("tile ", StringComparison.Ordinal))
+            .Select(t => (t.Value, Ground: _points["ground " + t.Key["tile ".Length..]]))
+            .Select(p => (X: p.Value.X - p.Ground.X, Y: p.Value.Y - p.Ground.Y))
+            .ToList();
+        var lift = lifts[0];
+        Assert.All(lifts, l => Assert.True(Math.Abs(l.X - lift.X) <= 1 && Math.Abs(l.Y - lift.Y) <= 1, $"tiles stand at different offsets from their cells: {l} and {lift}"));
+        return lift;
     }
 }
