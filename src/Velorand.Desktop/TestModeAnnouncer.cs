@@ -15,7 +15,8 @@ namespace Velorand.Desktop;
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
 /// "LEVEL COMPLETE tiles" when the level is won, then "TARGET continue x y" for the button of the level-complete
 /// window once that window has come up; "LEVEL STUCK" when the board can no longer be advanced.
-/// Points are in window pixels.
+/// Points are in window pixels. A point of the interface is given only where the pointer meets its target;
+/// otherwise the line ends in "OFFSCREEN" or "COVERED by name" in place of the point.
 /// </summary>
 public sealed class TestModeAnnouncer : Component
 {
@@ -85,10 +86,36 @@ public sealed class TestModeAnnouncer : Component
         Target("continue", window.CloseButton.GameObject);
     }
 
+    // A point of the interface is only worth aiming at when the pointer meets the target there: otherwise the
+    // line says what is in the way ("TARGET what COVERED by name", "TARGET what OFFSCREEN"), so a test fails there.
     private void Target(string what, GameObject target)
     {
         var point = ScreenPoint(target);
+        if (target.GetComponent<UIRect>() is not null)
+        {
+            if (point.X < 0 || point.Y < 0 || point.X >= World.Screen.Width || point.Y >= World.Screen.Height)
+            {
+                World.Log.Info($"TARGET {what} OFFSCREEN");
+                return;
+            }
+            var hit = UiEventSystem.Of(World).HitTest(point);
+            if (!Reaches(hit, target))
+            {
+                World.Log.Info($"TARGET {what} COVERED by {hit?.GameObject.Name ?? "nothing (hidden)"}");
+                return;
+            }
+        }
         World.Log.Info(FormattableString.Invariant($"TARGET {what} {(int)point.X} {(int)point.Y}"));
+    }
+
+    private static bool Reaches(UIRect? hit, GameObject target)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject == target)
+                return true;
+        }
+        return false;
     }
 
     private Vector2 ScreenPoint(GameObject target)

@@ -198,6 +198,19 @@ public sealed partial class GameProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits for the point of an interface target ("TARGET what x y"); fails clearly when the game reports the
+    /// target covered by another element or off the screen, where a player could not click it.
+    /// </summary>
+    public (int X, int Y) WaitForTarget(string what, TimeSpan timeout)
+    {
+        var m = WaitForLine("^TARGET " + Regex.Escape(what) + " (.+)$", timeout);
+        var point = Regex.Match(m.Groups[1].Value, @"^(\d+) (\d+)$");
+        if (!point.Success)
+            throw new InvalidOperationException($"The target '{what}' cannot be clicked: {m.Groups[1].Value}.\n{Output}");
+        return Tools.Point(point);
+    }
+
     /// <summary>Waits until the game reports a frame at least <paramref name="frames"/> after the latest one reported so far.</summary>
     public void WaitFrames(int frames, TimeSpan timeout)
     {

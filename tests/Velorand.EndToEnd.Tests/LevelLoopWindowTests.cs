@@ -24,7 +24,7 @@ public sealed class LevelLoopWindowTests : IDisposable
         using var game = new GameProcess(display.Name!, Path.Combine(_work, "data"));
         game.WaitForLine("^SCENE Scene_Map$", Timeout);
         game.WaitForLine("^READY", Timeout);
-        var level1 = Tools.Point(game.WaitForLine(@"^TARGET level 1 (\d+) (\d+)$", Timeout));
+        var level1 = game.WaitForTarget("level 1", Timeout);
         var window = Tools.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Velorand$").Split('\n')[0].Trim();
         game.WaitFrames(5, Timeout);
 
@@ -40,12 +40,12 @@ public sealed class LevelLoopWindowTests : IDisposable
 
         // The win is reported with no destroyable tile left; the level-complete window's button leads back to the list with the first level perfect.
         game.WaitForLine("^LEVEL COMPLETE 0$", Timeout);
-        var next = Tools.Point(game.WaitForLine(@"^TARGET continue (\d+) (\d+)$", Timeout));
+        var next = game.WaitForTarget("continue", Timeout);
         game.WaitFrames(40, Timeout);
         Tools.Click(window, next);
         game.WaitForLine("^SCENE Scene_Map$", Timeout);
-        var again = Tools.Point(game.WaitForLine(@"^TARGET level 1 (\d+) (\d+)$", Timeout));
-        var level2 = Tools.Point(game.WaitForLine(@"^TARGET level 2 (\d+) (\d+)$", Timeout));
+        var again = game.WaitForTarget("level 1", Timeout);
+        var level2 = game.WaitForTarget("level 2", Timeout);
         game.WaitFrames(40, Timeout);
         var list = Tools.Screenshot(window, Path.Combine(_work, "list.png"));
         Assert.Equal(level1, again);
