@@ -9,7 +9,10 @@ public sealed record DesktopOptions
         Usage: Velorand.Desktop [options]
 
           --data-dir DIR          folder for the save file and settings (default: the per-user data folder)
-          --scene NAME            scene to start in
+          --scene NAME            scene to start in (Scene_Map, the level list, by default; Scene_Level,
+                                  Scene_LevelChallenge, Demo)
+          --level N|FILE          open a level directly: N in the order the player sees (1 is the first),
+                                  or a level file (.json), under content/Levels or anywhere else
           --screenshot PATH       save a PNG of frame N (see --after-frames), then quit
           --after-frames N        the frame the screenshot is taken at
           --exit-after-frames N   quit after N frames
@@ -20,6 +23,9 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
 
     public string? Scene { get; init; }
+
+    /// <summary>The level to open as given: a level number (1 and up) or a level file; checked against the content at start.</summary>
+    public string? Level { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -57,6 +63,16 @@ public sealed record DesktopOptions
                     if (!TryValue(args, ref i, out var scene, out error))
                         return null;
                     options = options with { Scene = scene };
+                    break;
+                case "--level":
+                    if (!TryValue(args, ref i, out var level, out error))
+                        return null;
+                    if (int.TryParse(level, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number) && number < 1)
+                    {
+                        error = $"--level needs a level number of at least 1 or a level file, not '{level}'.";
+                        return null;
+                    }
+                    options = options with { Level = level };
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error))

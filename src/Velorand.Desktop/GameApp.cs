@@ -68,7 +68,19 @@ public static class GameApp
         if (options.TestMode)
             TestModeAnnouncer.Attach(world);
 
-        var scene = options.Scene ?? Core.DefinitionsManager.main_scene;
+        var scene = options.Scene;
+        if (options.Level is { } levelOption)
+        {
+            var level = LevelOption.Resolve(levelOption, content, Core.ChaptersManager, out var levelError);
+            if (level is null)
+            {
+                Console.Error.WriteLine(levelError);
+                return ExitBadOptions;
+            }
+            Core.GameController.LevelDefinition = level;
+            scene ??= Constants.LevelScene;
+        }
+        scene ??= Core.DefinitionsManager.main_scene;
         if (!world.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredScenes)}.");
@@ -93,6 +105,7 @@ public static class GameApp
                 settingsFile.Save(settings);
             },
         });
+        using var signals = new QuitSignals(host.RequestQuit);
         return host.Run(world);
     }
 

@@ -5,6 +5,7 @@ using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Timing;
 using Velorand.Engine.UI;
+using Velorand.Game;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Board.Tiles;
 using Velorand.Game.Meta;
@@ -13,12 +14,14 @@ namespace Velorand.Desktop;
 
 /// <summary>
 /// In test mode, tells end-to-end tests what they need to aim real pointer events and to wait on the game:
-/// "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
-/// once the board has settled, "TARGET tile x y sx sy" for
+/// "PROGRESS session S reached R coins C" once, when the first scene has loaded (the save's session count, the
+/// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
+/// "LEVEL START name N" (the level's asset name and the number the player sees) once it is laid out and, once the board has settled, "TARGET tile x y sx sy" for
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
 /// "LEVEL COMPLETE tiles" when the level is won, then "TARGET continue x y" for the button of the level-complete
 /// window once that window has come up; "LEVEL STUCK" when the board can no longer be advanced.
-/// Points are in window pixels.
+/// Points are in window pixels. A point of the interface is given only where the pointer meets its target;
+/// otherwise the line ends in "OFFSCREEN" or "COVERED by name" in place of the point.
 /// </summary>
 public sealed class TestModeAnnouncer : Component
 {
@@ -28,14 +31,25 @@ public sealed class TestModeAnnouncer : Component
     public static void Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        var first = true;
         world.Scenes.SceneLoaded += name =>
         {
+            if (first && Core.Instance is not null)
+                world.Log.Info(Progress());
+            first = false;
             world.Log.Info("SCENE " + name);
             world.CreateObject("Test Mode Announcer").AddComponent<TestModeAnnouncer>();
         };
     }
 
     protected override void Start() => StartCoroutine(Announce());
+
+    private static string Progress()
+    {
+        var save = Core.GameSave.CurrentGameSaveData;
+        var coins = Core.Inventory.GetItem(Core.DefinitionsManager.Coins).count;
+        return FormattableString.Invariant($"PROGRESS session {save.Session} reached {save.MaxLevelGlobalOrder + 1} coins {coins}");
+    }
 
     private IEnumerator Announce()
     {
@@ -46,6 +60,8 @@ public sealed class TestModeAnnouncer : Component
 
         if (World.AllComponents.OfType<Level>().FirstOrDefault() is not { } level)
             yield break;
+        if (level.Definition is { } definition)
+            World.Log.Info(FormattableString.Invariant($"LEVEL START {definition.Name} {definition.GlobalOrder + 1}"));
         level.onComplete += tiles =>
         {
             World.Log.Info("LEVEL COMPLETE " + tiles.ToString(CultureInfo.InvariantCulture));
@@ -75,10 +91,36 @@ public sealed class TestModeAnnouncer : Component
         Target("continue", window.CloseButton.GameObject);
     }
 
+    // A point of the interface is only worth aiming at when the pointer meets the target there: otherwise the
+    // line says what is in the way ("TARGET what COVERED by name", "TARGET what OFFSCREEN"), so a test fails there.
     private void Target(string what, GameObject target)
     {
         var point = ScreenPoint(target);
+        if (target.GetComponent<UIRect>() is not null)
+        {
+            if (point.X < 0 || point.Y < 0 || point.X >= World.Screen.Width || point.Y >= World.Screen.Height)
+            {
+                World.Log.Info($"TARGET {what} OFFSCREEN");
+                return;
+            }
+            var hit = UiEventSystem.Of(World).HitTest(point);
+            if (!Reaches(hit, target))
+            {
+                World.Log.Info($"TARGET {what} COVERED by {hit?.GameObject.Name ?? "nothing (hidden)"}");
+                return;
+            }
+        }
         World.Log.Info(FormattableString.Invariant($"TARGET {what} {(int)point.X} {(int)point.Y}"));
+    }
+
+    private static bool Reaches(UIRect? hit, GameObject target)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject == target)
+                return true;
+        }
+        return false;
     }
 
     private Vector2 ScreenPoint(GameObject target)

@@ -8,7 +8,8 @@ namespace Velorand.Engine.Raylib;
 
 /// <summary>
 /// One font atlas per pixel size, loaded on first use from the system's sans-serif font (found through
-/// fontconfig once at start) with bilinear filtering; Raylib's built-in font when no file is found.
+/// fontconfig once at start) with bilinear filtering; Raylib's built-in font when no file is found, or when
+/// the file cannot be read as a font (said once, and the built-in font is used for every size from then on).
 /// Text drawn with the atlas of its own size at integer positions stays crisp. Also the screen's text
 /// measurer, so layout measures exactly what is drawn.
 /// </summary>
@@ -21,9 +22,15 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
 
     private readonly Dictionary<int, Font> _fonts = [];
     private readonly Utf8Buffer _utf8 = new();
-    private readonly string? _path;
+    private readonly Action<string>? _warn;
+    private string? _path;
 
-    public FontCache(string? fontPath) => _path = fontPath;
+    /// <param name="warn">Told once when the font file cannot be loaded.</param>
+    public FontCache(string? fontPath, Action<string>? warn = null)
+    {
+        _path = fontPath;
+        _warn = warn;
+    }
 
     /// <summary>Whether text uses a TrueType file (false: Raylib's built-in font).</summary>
     public bool HasSystemFont => _path is not null;
@@ -73,8 +80,24 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
                 fixed (byte* p = path)
                     font = LoadFontEx((sbyte*)p, size, codePoints, CodePoints.Length);
             }
+            // Raylib answers a file it cannot use with its built-in font, or with no font at all.
+            if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
+                return FallBackToBuiltIn(size);
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
+        _fonts[size] = font;
+        return font;
+    }
+
+    // The atlases made so far stay: the built-in font is used for every size from now on, so that text keeps one look.
+    private Font FallBackToBuiltIn(int size)
+    {
+        _warn?.Invoke($"The font '{_path}' cannot be loaded; using Raylib's built-in font.");
+        foreach (var loaded in _fonts.Values)
+            UnloadFont(loaded);
+        _fonts.Clear();
+        _path = null;
+        var font = GetFontDefault();
         _fonts[size] = font;
         return font;
     }

@@ -46,8 +46,8 @@ public readonly record struct WindowPlacement(int Width, int Height, int X, int 
 /// <summary>
 /// Runs a world in a desktop window through Raylib. Each frame: the window's input into the world's input
 /// state, focus changes as focus and pause reports, the screen size and density, one world frame of the
-/// real frame time, then the world's draw list is drawn. Closing the window tells the world to quit before
-/// the loop ends. Every Raylib call stays on the calling thread.
+/// real frame time, then the world's draw list is drawn. Closing the window, or <see cref="RequestQuit"/>, tells
+/// the world to quit before the loop ends. Every Raylib call stays on the calling thread.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -61,6 +61,7 @@ public sealed class RaylibHost
     private readonly TouchTracker _touches = new();
     private readonly RenderList _renderList = new();
     private WindowPlacement _windowed;
+    private volatile bool _quitRequested;
 
     public RaylibHost(HostOptions options, TextWriter? output = null)
     {
@@ -68,6 +69,12 @@ public sealed class RaylibHost
         _options = options;
         _output = output ?? Console.Out;
     }
+
+    /// <summary>
+    /// Asks the run to end as if the window were closed: at the start of the next frame the world is told to
+    /// quit on the main thread. Safe to call from any thread (a signal handler, say), also before the run starts.
+    /// </summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Runs until the window closes, the world quits, or a frame limit is reached; returns the exit code.</summary>
     public int Run(World world)
@@ -84,7 +91,9 @@ public sealed class RaylibHost
         if (fontPath is null)
             world.Log.Warning("No system font found through fontconfig; using Raylib's built-in font.");
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's warnings are about its own internals (a glyph taller than its atlas size, a missing sound
+        // card): the host reports what the player or a developer can act on itself.
+        SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         SetExitKey(KeyboardKey.Null);
@@ -95,7 +104,7 @@ public sealed class RaylibHost
             ToggleBorderlessWindowed();
 
         RaylibAudioBackend? audio = null;
-        InitAudioDevice();
+        QuietStandardError.Run(InitAudioDevice);
         if (IsAudioDeviceReady())
         {
             audio = new RaylibAudioBackend();
@@ -106,7 +115,7 @@ public sealed class RaylibHost
             world.Log.Info("No sound device; sounds are silent.");
         }
 
-        var fonts = new FontCache(fontPath);
+        var fonts = new FontCache(fontPath, world.Log.Warning);
         world.Screen.TextMeasurer = fonts;
         var renderer = new SceneRenderer(fonts);
         try
@@ -139,7 +148,7 @@ public sealed class RaylibHost
         var allocatedAtFrame2 = 0L;
         while (true)
         {
-            if (WindowShouldClose())
+            if (WindowShouldClose() || _quitRequested)
             {
                 world.Quit();
                 break;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using StbImageSharp;
 
@@ -71,27 +72,54 @@ public sealed partial class GameProcess : IDisposable
     private readonly List<string> _all = [];
     private int _latestFrame;
 
+    private readonly List<string> _errors = [];
+    private readonly List<string> _outputLines = [];
+
     public GameProcess(string display, string dataDir, params string[] args)
+        : this(new GameStart(display, dataDir, args))
     {
-        var dll = Path.Combine(Tools.RepoRoot, "src", "Velorand.Desktop", "bin", Tools.Configuration, "net10.0", "Velorand.Desktop.dll");
-        if (!File.Exists(dll))
-            throw new FileNotFoundException("The game is not built.", dll);
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(dll);
+    }
+
+    public GameProcess(GameStart start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ProcessStartInfo info;
+        if (start.Program is { } program)
+        {
+            info = new ProcessStartInfo(program);
+        }
+        else
+        {
+            var dll = Path.Combine(Tools.RepoRoot, "src", "Velorand.Desktop", "bin", Tools.Configuration, "net10.0", "Velorand.Desktop.dll");
+            if (!File.Exists(dll))
+                throw new FileNotFoundException("The game is not built.", dll);
+            info = new ProcessStartInfo("dotnet");
+            info.ArgumentList.Add(dll);
+        }
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        if (start.WorkingDirectory is not null)
+            info.WorkingDirectory = start.WorkingDirectory;
         info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
-        info.ArgumentList.Add("--test-mode");
-        foreach (var a in args)
+        info.ArgumentList.Add(start.DataDir);
+        if (start.TestMode)
+            info.ArgumentList.Add("--test-mode");
+        foreach (var a in start.Args)
             info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
+        info.Environment["DISPLAY"] = start.Display;
         info.Environment["LP_NUM_THREADS"] = "2";
+        foreach (var (name, value) in start.Environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         _process = Process.Start(info)!;
         _process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
                 return;
             lock (_all)
+            {
                 _all.Add(e.Data);
+                _outputLines.Add(e.Data);
+            }
             var frame = FrameLine().Match(e.Data);
             if (frame.Success)
                 Volatile.Write(ref _latestFrame, int.Parse(frame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
@@ -103,7 +131,10 @@ public sealed partial class GameProcess : IDisposable
             if (e.Data is not null)
             {
                 lock (_all)
+                {
                     _all.Add("stderr: " + e.Data);
+                    _errors.Add(e.Data);
+                }
             }
         };
         _process.BeginOutputReadLine();
@@ -117,6 +148,38 @@ public sealed partial class GameProcess : IDisposable
             lock (_all)
                 return string.Join('\n', _all);
         }
+    }
+
+    /// <summary>Every line of standard output so far, frame counts included.</summary>
+    public IReadOnlyList<string> OutputLines
+    {
+        get
+        {
+            lock (_all)
+                return [.. _outputLines];
+        }
+    }
+
+    /// <summary>The lines written to standard error so far.</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_all)
+                return [.. _errors];
+        }
+    }
+
+    /// <summary>Sends a signal (TERM, INT, HUP, ...) to the game.</summary>
+    public void Signal(string name) => Tools.Run("kill", "-s", name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Waits for the game to end by itself and returns its exit code, once all its output has been read.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s. Output so far:\n{Output}");
+        _process.WaitForExit();
+        return _process.ExitCode;
     }
 
     /// <summary>Waits for the next output line matching the pattern and returns its match.</summary>
@@ -133,6 +196,19 @@ public sealed partial class GameProcess : IDisposable
             if (m.Success)
                 return m;
         }
+    }
+
+    /// <summary>
+    /// Waits for the point of an interface target ("TARGET what x y"); fails clearly when the game reports the
+    /// target covered by another element or off the screen, where a player could not click it.
+    /// </summary>
+    public (int X, int Y) WaitForTarget(string what, TimeSpan timeout)
+    {
+        var m = WaitForLine("^TARGET " + Regex.Escape(what) + " (.+)$", timeout);
+        var point = Regex.Match(m.Groups[1].Value, @"^(\d+) (\d+)$");
+        if (!point.Success)
+            throw new InvalidOperationException($"The target '{what}' cannot be clicked: {m.Groups[1].Value}.\n{Output}");
+        return Tools.Point(point);
     }
 
     /// <summary>Waits until the game reports a frame at least <paramref name="frames"/> after the latest one reported so far.</summary>
@@ -162,6 +238,18 @@ public sealed partial class GameProcess : IDisposable
         }
         _process.Dispose();
     }
+}
+
+/// <summary>How to start the game: the build output's program unless <see cref="Program"/> names another (a published one).</summary>
+public sealed record GameStart(string Display, string DataDir, params string[] Args)
+{
+    public string? Program { get; init; }
+
+    public string? WorkingDirectory { get; init; }
+
+    public IReadOnlyDictionary<string, string>? Environment { get; init; }
+
+    public bool TestMode { get; init; } = true;
 }
 
 public static class Tools
@@ -199,6 +287,20 @@ public static class Tools
     public static void Click(string window, (int X, int Y) p) =>
         Run("xdotool", "mousemove", "--window", window, $"{p.X}", $"{p.Y}", "sleep", "0.1",
             "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    /// <summary>Press, move in steps at least 50 ms apart so that every step lands in its own frame, release.</summary>
+    public static void Drag(string window, (int X, int Y) from, (int X, int Y) to)
+    {
+        var args = new List<string> { "mousemove", "--window", window, $"{from.X}", $"{from.Y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1" };
+        for (var i = 1; i <= 6; i++)
+        {
+            var x = from.X + ((to.X - from.X) * i / 6);
+            var y = from.Y + ((to.Y - from.Y) * i / 6);
+            args.AddRange(["mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.08"]);
+        }
+        args.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        Run("xdotool", [.. args]);
+    }
 
     public static ImageResult Screenshot(string window, string path)
     {
@@ -240,5 +342,72 @@ public static class Tools
                 return dir.FullName;
         }
         throw new DirectoryNotFoundException("Velorand.slnx not found above the test folder.");
+    }
+}
+
+/// <summary>A line kept beside a level: <c>{ "source": ..., "turns": [ { "from": [x, y], "to": [x, y] } ] }</c>.</summary>
+public sealed record SolverLine(string Source, SolverLine.Turn[] Turns)
+{
+    public sealed record Turn(int[] From, int[] To);
+
+    public static SolverLine Read(string file) =>
+        JsonSerializer.Deserialize<SolverLine>(File.ReadAllText(file), JsonSerializerOptions.Web)
+        ?? throw new InvalidDataException($"{file}: empty");
+}
+
+/// <summary>The screen points of a level's tiles and ground cells, as test mode announces them once the board has settled.</summary>
+public sealed class BoardTargets
+{
+    private readonly Dictionary<string, (int X, int Y)> _points;
+
+    private BoardTargets(Dictionary<string, (int X, int Y)> points) => _points = points;
+
+    public int TileCount => _points.Keys.Count(k => k.StartsWith("tile ", StringComparison.Ordinal));
+
+    /// <summary>Reads the "TARGET tile|ground x y sx sy" lines up to "BOARD READY".</summary>
+    public static BoardTargets Read(GameProcess game, TimeSpan timeout)
+    {
+        var points = new Dictionary<string, (int X, int Y)>();
+        while (true)
+        {
+            var m = game.WaitForLine(@"^(TARGET (tile|ground) (\d+) (\d+) (\d+) (\d+)|BOARD READY)$", timeout);
+            if (m.Value == "BOARD READY")
+                return new BoardTargets(points);
+            points[$"{m.Groups[2].Value} {m.Groups[3].Value} {m.Groups[4].Value}"] =
+                (int.Parse(m.Groups[5].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(m.Groups[6].Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// Drags the line's turns one by one with the real pointer, waiting for the board between them.
+    /// Frame counts arrive every 30 frames, so a wait of n frames lasts at least n - 30 of them.
+    /// </summary>
+    public void Play(GameProcess game, string window, SolverLine line, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(line);
+        var lift = TileLift();
+        for (var i = 0; i < line.Turns.Length; i++)
+        {
+            if (i > 0)
+                game.WaitFrames(60, timeout);
+            var (from, to) = (line.Turns[i].From, line.Turns[i].To);
+            var ground = _points[$"ground {from[0]} {from[1]}"];
+            Tools.Drag(window, (ground.X + lift.X, ground.Y + lift.Y), _points[$"ground {to[0]} {to[1]}"]);
+        }
+    }
+
+    // Where a tile appears on the screen relative to the ground cell it stands on. The points are only announced
+    // for the start, and a turn may drag a tile that an earlier one moved; the camera is orthographic, so every
+    // tile of the playing layer stands the same screen offset from its cell, which the announced points confirm.
+    private (int X, int Y) TileLift()
+    {
+        var lifts = _points.Where(t => t.Key.StartsWith("tile ", StringComparison.Ordinal))
+            .Select(t => (t.Value, Ground: _points["ground " + t.Key["tile ".Length..]]))
+            .Select(p => (X: p.Value.X - p.Ground.X, Y: p.Value.Y - p.Ground.Y))
+            .ToList();
+        var lift = lifts[0];
+        Assert.All(lifts, l => Assert.True(Math.Abs(l.X - lift.X) <= 1 && Math.Abs(l.Y - lift.Y) <= 1, $"tiles stand at different offsets from their cells: {l} and {lift}"));
+        return lift;
     }
 }

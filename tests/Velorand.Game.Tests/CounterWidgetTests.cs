@@ -103,15 +103,21 @@ public sealed class CounterWidgetTests : IDisposable
     {
         var opened = 0;
         _economy.Windows.OpenShopWithCoins += () => opened++;
-        var obj = World.CreateObject("coins");
+        var canvas = World.CreateObject("Canvas").AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<UIRect>().Stretch();
+        var obj = World.CreateObject("coins", canvas.Transform);
         obj.SetActive(false);
+        obj.AddComponent<UIRect>().SizeDelta = new Vector2(200, 60);
         var counter = obj.AddComponent<UICoinsCount>();
         counter.Definition = _economy.Coins;
         counter.CountText = World.CreateObject("count", obj.Transform).AddComponent<UILabel>();
-        counter.AddButton = World.CreateObject("add", obj.Transform).AddComponent<UIButton>();
+        var add = World.CreateObject("add", obj.Transform);
+        add.AddComponent<UIRect>().SizeDelta = new Vector2(50, 50);
+        add.AddComponent<UIImage>();
+        counter.AddButton = add.AddComponent<UIButton>();
         obj.SetActive(true);
 
-        counter.AddButton.Click();
+        _host.Host.ClickButton(counter.AddButton);
         Assert.Equal(1, opened);
 
         World.Destroy(obj);

@@ -3,6 +3,7 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Input;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Rendering;
+using Velorand.Engine.UI;
 
 namespace Velorand.Engine.Hosting;
 
@@ -221,6 +222,54 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void ClickObject(GameObject obj) => Click(ScreenPointOf(obj));
+
+    /// <summary>
+    /// Clicks a button as a player would: one frame lays the interface out as it stands, then the mouse is
+    /// pressed and released at the centre of the button's rectangle, through the same input path as every
+    /// other pointer. Fails, naming the button and what is wrong, when that point is off the screen or the
+    /// element the pointer meets there is not the button (covered by another, or hidden).
+    /// </summary>
+    public void ClickButton(UIButton button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Step();
+        Click(AimAt(button));
+    }
+
+    /// <summary>The centre of the button's rectangle, checked to be on the screen and to reach the button as of the last layout.</summary>
+    public Vector2 AimAt(UIButton button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var name = PathOf(button.GameObject);
+        var rect = button.GameObject.GetComponent<UIRect>()
+            ?? throw new InvalidOperationException($"The button '{name}' has no UIRect to aim at.");
+        var point = rect.ScreenRect.Center;
+        var screen = World.Screen;
+        if (!(point.X >= 0 && point.Y >= 0 && point.X < screen.Width && point.Y < screen.Height))
+            throw new InvalidOperationException($"The button '{name}' is off the screen: its centre {point} lies outside {screen.Width} x {screen.Height}.");
+        var hit = UiEventSystem.Of(World).HitTest(point);
+        if (hit is null)
+            throw new InvalidOperationException($"The button '{name}' cannot be reached at {point}: no element takes the pointer there (the button is hidden or not a raycast target).");
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UIButton>() is { IsActiveAndEnabled: true } found)
+            {
+                if (found == button)
+                    return point;
+                break;
+            }
+        }
+        throw new InvalidOperationException($"The button '{name}' is covered at {point} by '{PathOf(hit.GameObject)}'.");
+    }
+
+    private static string PathOf(GameObject obj)
+    {
+        var names = new List<string>();
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            names.Add(t.GameObject.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
 
     public void TapObject(GameObject obj, int fingerId = 0) => Tap(fingerId, ScreenPointOf(obj));
 

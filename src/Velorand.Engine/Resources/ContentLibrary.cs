@@ -47,9 +47,8 @@ public sealed partial class ContentLibrary
     private readonly JsonSerializerOptions _options;
     private readonly Dictionary<string, Definition> _cache = new(StringComparer.Ordinal);
 
-    // Resource paths of the files being read, innermost on top; a definition created by the
-    // serializer belongs to the top one.
-    private readonly Stack<string> _reading = new();
+    // The files being read, innermost on top; a definition created by the serializer belongs to the top one.
+    private readonly Stack<Reading> _reading = new();
 
     // Everything cached since the outermost load began, so a failed load can take it back out.
     private readonly List<string> _cachedDuringLoad = [];
@@ -127,6 +126,33 @@ public sealed partial class ContentLibrary
         return [.. names.Select(name => Load<T>($"{folder}/{name}"))];
     }
 
+    /// <summary>
+    /// Reads a definition from a JSON file given by its file-system path, which need not lie under the content
+    /// root (a level a designer is drafting, say), by the same strict rules; its references are resource paths
+    /// resolved through this library. A file under the root is loaded by its resource path, as
+    /// <see cref="Load{T}"/> would, and is the same instance. A file outside it is read on every call and never
+    /// cached; its <see cref="Definition.Name"/> is the file name without extension and its
+    /// <see cref="Definition.Path"/> the file's full path.
+    /// </summary>
+    /// <exception cref="ContentException">The file is missing, not a <c>.json</c> file, or malformed.</exception>
+    public T LoadFromFile<T>(string file) where T : Definition
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var full = Path.GetFullPath(file);
+        if (!full.EndsWith(Extension, StringComparison.Ordinal))
+            throw new ContentException(file, null, null, $"a definition file ends in {Extension}");
+        if (!File.Exists(full))
+            throw new ContentException(file, null, null, "file not found");
+        var relative = Path.GetRelativePath(RootFolder, full);
+        if (!relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative))
+        {
+            var path = relative[..^Extension.Length].Replace(Path.DirectorySeparatorChar, '/');
+            if (CheckPath(path) is null)
+                return Load<T>(path);
+        }
+        return (T)LoadFile(new Reading(full, file, Cached: false), typeof(T));
+    }
+
     /// <summary>Whether a content file exists at <paramref name="path"/>.</summary>
     /// <exception cref="ContentException">The path is invalid.</exception>
     public bool Exists(string path)
@@ -154,7 +180,9 @@ public sealed partial class ContentLibrary
         return LoadFile(path, type);
     }
 
-    private Definition LoadFile(string path, Type type)
+    private Definition LoadFile(string path, Type type) => LoadFile(new Reading(path, FileOf(path), Cached: true), type);
+
+    private Definition LoadFile(Reading reading, Type type)
     {
         var typeInfo = _options.GetTypeInfo(type);
         if (typeInfo.CreateObject is null)
@@ -164,10 +192,10 @@ public sealed partial class ContentLibrary
         }
 
         var outermost = _reading.Count == 0;
-        _reading.Push(path);
+        _reading.Push(reading);
         try
         {
-            return Read(path, typeInfo);
+            return Read(reading, typeInfo);
         }
         catch (Exception) when (outermost)
         {
@@ -183,31 +211,36 @@ public sealed partial class ContentLibrary
         }
     }
 
-    private Definition Read(string path, JsonTypeInfo typeInfo)
+    private Definition Read(Reading reading, JsonTypeInfo typeInfo)
     {
-        ReadOnlySpan<byte> json = File.ReadAllBytes(FullPathOf(path));
+        ReadOnlySpan<byte> json = File.ReadAllBytes(reading.Cached ? FullPathOf(reading.Path) : reading.Path);
         if (json.StartsWith("\uFEFF"u8))
             json = json[3..];
         try
         {
             return JsonSerializer.Deserialize(json, typeInfo) as Definition
-                ?? throw new ContentException(FileOf(path), 1, "$", "the file holds null instead of a definition");
+                ?? throw new ContentException(reading.Shown, 1, "$", "the file holds null instead of a definition");
         }
         catch (JsonException e)
         {
             int? line = e.LineNumber is { } zeroBased ? (int)zeroBased + 1 : null;
-            throw new ContentException(FileOf(path), line, e.Path, Describe(e), e);
+            throw new ContentException(reading.Shown, line, e.Path, Describe(e), e);
         }
     }
 
     // Called by the serializer right after it creates a definition, before it reads any field.
     private void OnCreated(Definition definition)
     {
-        var path = _reading.Peek();
-        definition.Path = path;
-        definition.Name = path[(path.LastIndexOf('/') + 1)..];
-        _cache.Add(path, definition);
-        _cachedDuringLoad.Add(path);
+        var reading = _reading.Peek();
+        definition.Path = reading.Path;
+        if (!reading.Cached)
+        {
+            definition.Name = Path.GetFileNameWithoutExtension(reading.Path);
+            return;
+        }
+        definition.Name = reading.Path[(reading.Path.LastIndexOf('/') + 1)..];
+        _cache.Add(reading.Path, definition);
+        _cachedDuringLoad.Add(reading.Path);
     }
 
     private void ConfigureContract(JsonTypeInfo typeInfo)
@@ -339,4 +372,7 @@ public sealed partial class ContentLibrary
     private static string FileOf(string path) => path + Extension;
 
     private string FullPathOf(string path) => Path.Combine(RootFolder, FileOf(path));
+
+    /// <summary>A file being read: a resource path (cached) or, for a file outside the root, its full path; and the name errors give it.</summary>
+    private readonly record struct Reading(string Path, string Shown, bool Cached);
 }

@@ -30,18 +30,31 @@ public static class GameSetup
 
     /// <summary>
     /// Registers the level scenes, which build the level the game flow is starting with its windows, and the map scene under
-    /// the name the definitions give it (the level list until the chapter board exists).
+    /// the name the definitions give it (the level list until the chapter board exists). The ordinary level scene
+    /// loaded with no level chosen (started by name) opens the player's current level.
     /// </summary>
     public static void RegisterScenes(World world, ContentLibrary content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
         world.Scenes.Register(Constants.LevelScene, w =>
-            LevelScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition,
+            LevelScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition ?? CurrentLevel(),
                 content.Load<ObjectTemplate>(LevelScene.TutorialsPath)));
         world.Scenes.Register(Constants.ChallengeScene, w =>
             LevelChallengeScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition,
                 content.Load<ObjectTemplate>(LevelScene.TutorialsPath)));
         world.Scenes.Register(Core.DefinitionsManager.main_scene, LevelSelectScene.Build);
+    }
+
+    // The level the player plays next: the highest one reached, or the last level once every level is won.
+    private static LevelDefinition? CurrentLevel()
+    {
+        var chapters = Core.ChaptersManager;
+        for (var order = Math.Min(Core.GameSave.CurrentGameSaveData.MaxLevelGlobalOrder, chapters.LevelCount - 1); order >= 0; order--)
+        {
+            if (chapters.GetLevelByGlobalOrder(order) is { } level)
+                return level;
+        }
+        return null;
     }
 }

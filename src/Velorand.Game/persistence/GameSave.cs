@@ -5,12 +5,18 @@ namespace Velorand.Game.Persistence;
 
 /// <summary>
 /// The save service: owns the live progress, loads it once when the Core has registered every service,
-/// and writes it on <see cref="Save"/>. The file layer is <see cref="SaveFileStore"/>; this service adds the
-/// new-player template, the session count and the start-up announcements.
+/// and writes it on <see cref="Save"/>. Progress that matters is written as it happens: a won level and every
+/// change of the player's items (coins, hearts) ask for a save (<see cref="RequestSave"/>), which is written at
+/// the end of the frame, at most once every <see cref="SecondsBetweenRequestedSaves"/>, so coins paid tile by
+/// tile make one write. The file layer is <see cref="SaveFileStore"/>; this service adds the new-player
+/// template, the session count and the start-up announcements.
 /// </summary>
 public class GameSave : CoreExtension
 {
     public const string SaveName = SaveFileStore.SaveName;
+
+    /// <summary>The least time between two writes asked for through <see cref="RequestSave"/>, in seconds.</summary>
+    public const float SecondsBetweenRequestedSaves = 1f;
 
     /// <summary>Raised once at start-up when the progress came from the new-player template.</summary>
     public Action? OnNewPlayer;
@@ -41,20 +47,50 @@ public class GameSave : CoreExtension
 
     private SaveFileStore? _store;
     private bool _saveToFile;
+    private bool _savePending;
+    private double _lastWrite = double.NegativeInfinity;
+    private PlayerExtension.Inventory? _inventory;
 
     public override void OnExtensionsRegistered()
     {
         base.OnExtensionsRegistered();
         Load();
+        if (extended.TryGetExtension<Player>(out var player))
+        {
+            _inventory = player.GetExtension<PlayerExtension.Inventory>();
+            _inventory.CountChanged += OnItemCountChanged;
+        }
     }
+
+    /// <summary>Whether a save has been asked for and not written yet.</summary>
+    public bool IsSavePending => _savePending;
+
+    /// <summary>Asks for a save at the end of this frame, or of the first frame a write is due again.</summary>
+    public void RequestSave() => _savePending = true;
 
     /// <summary>Stamps the moment of the save and writes the whole graph, unless saving is off for this run.</summary>
     public void Save()
     {
+        _savePending = false;
+        _lastWrite = World.Time.TimeSinceStart;
         CurrentGameSaveData.LastSaveTime = Clock.GetUtcNow().UtcTicks;
         if (_saveToFile && _store is not null)
             _store.Save(CurrentGameSaveData);
     }
+
+    protected override void LateUpdate()
+    {
+        if (_savePending && World.Time.TimeSinceStart - _lastWrite >= SecondsBetweenRequestedSaves)
+            Save();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_inventory is not null)
+            _inventory.CountChanged -= OnItemCountChanged;
+    }
+
+    private void OnItemCountChanged(InventoryItemDefinition item) => RequestSave();
 
     /// <summary>Replaces the progress with a fresh copy of the new-player template. Writes nothing.</summary>
     public void ResetProgress()

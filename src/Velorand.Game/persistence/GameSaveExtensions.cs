@@ -13,7 +13,7 @@ public static class GameSaveExtensions
     /// <summary>
     /// Records a won level: the slot is completed, perfect when <paramref name="perfect"/> (a perfect win is
     /// never taken back), and the next slot is unlocked; after the chapter's last slot, the next chapter and
-    /// its first slot are unlocked instead.
+    /// its first slot are unlocked instead. A save is asked for.
     /// </summary>
     /// <param name="nextChapter">The chapter that follows in the chapter order, or null after the last one.</param>
     public static void OnLevelCompleted(this GameSave gameSave, ChapterDefinition chapterDefinition, int slotId, bool perfect, ChapterDefinition? nextChapter)
@@ -23,6 +23,7 @@ public static class GameSaveExtensions
         if (!slot.Perfect)
             slot.Perfect = perfect;
         UnlockNextLevelSlot(gameSave, chapterDefinition, slotId, nextChapter);
+        gameSave.RequestSave();
     }
 
     public static bool IsChapterUnlocked(this GameSave gameSave, ChapterDefinition chapterDefinition) =>

@@ -57,6 +57,32 @@ public sealed class ContentLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_file_outside_the_root_is_read_with_references_into_the_root_and_never_cached_one_inside_is_the_cached_instance()
+    {
+        _content.Write("Definitions/Items/coins", """{ "amount": 1 }""");
+        _content.Write("Definitions/Items/gem", """{ "amount": 5, "upgrade": "Definitions/Items/coins" }""");
+        var draft = Path.Combine(Path.GetDirectoryName(_content.Root)!, "draft_gem.json");
+        File.WriteAllText(draft, """{ "amount": 7, "upgrade": "Definitions/Items/coins" }""");
+        var library = new ContentLibrary(_content.Root);
+
+        var outside = library.LoadFromFile<ItemDefinition>(draft);
+        File.WriteAllText(draft, """{ "amount": 8 }""");
+        var again = library.LoadFromFile<ItemDefinition>(draft);
+
+        Assert.Equal(("draft_gem", draft, 7), (outside.Name, outside.Path, outside.Amount));
+        Assert.Same(library.Load<ItemDefinition>("Definitions/Items/coins"), outside.Upgrade);
+        Assert.NotSame(outside, again);
+        Assert.Equal(8, again.Amount);
+        var inside = library.LoadFromFile<ItemDefinition>(Path.Combine(_content.Root, "Definitions", "Items", "gem.json"));
+        Assert.Same(library.Load<ItemDefinition>("Definitions/Items/gem"), inside);
+
+        File.WriteAllText(draft, """{ "amount": 7, "colour": "red" }""");
+        var error = Assert.Throws<ContentException>(() => library.LoadFromFile<ItemDefinition>(draft));
+        Assert.StartsWith(draft + ", line 1", error.Message, StringComparison.Ordinal);
+        Assert.Throws<ContentException>(() => library.LoadFromFile<ItemDefinition>(draft + ".missing.json"));
+    }
+
+    [Fact]
     public void LoadAll_reads_the_folder_in_ordinal_file_name_order_without_subfolders_or_companion_files()
     {
         foreach (var name in new[] { "b", "a10", "B", "a2", "a" })

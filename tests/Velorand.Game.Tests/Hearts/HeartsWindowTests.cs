@@ -46,20 +46,23 @@ public sealed class HeartsWindowTests : IDisposable
         _canvas = _host.World.CreateObject("Canvas").AddComponent<Canvas>();
         _canvas.GameObject.AddComponent<UIRect>().Stretch();
 
+        // The add button sits in the top bar, under the windows that open above the screen.
+        _addHearts = Button("Add hearts", _canvas.GameObject, new Vector2(0, -400));
+        _addHearts.GameObject.AddComponent<UIHeartsAdd>().AddButton = _addHearts;
+
         _shop = Window<UIWindowShopHearths>("Hearts shop");
         _shop.PriceTag = Label("Price", _shop.uiObject!);
-        _shop.BuyButton = Button("Buy", _shop.uiObject!);
-        _shop.CloseButton = Button("Close", _shop.uiObject!);
+        _shop.BuyButton = Button("Buy", _shop.uiObject!, new Vector2(-80, 40));
+        _shop.CloseButton = Button("Close", _shop.uiObject!, new Vector2(100, -70));
         _shop.AdContainer = _host.World.CreateObject("Ad container", _shop.uiObject!.Transform);
-        _shop.AdContainer.AddComponent<UIRect>();
-        _shop.ButtonWatchAd = Button("Watch ad", _shop.AdContainer);
+        var adContainer = _shop.AdContainer.AddComponent<UIRect>();
+        adContainer.AnchoredPosition = new Vector2(80, 40);
+        adContainer.SizeDelta = new Vector2(100, 50);
+        _shop.ButtonWatchAd = Button("Watch ad", _shop.AdContainer, Vector2.Zero);
 
         _unlimitedShop = Window<UIHeartsUnlimitedShop>("Unlimited shop");
         _unlimitedShop.TimeLeftText = Label("Time left", _unlimitedShop.uiObject!);
-        _unlimitedShop.CloseButton = Button("Close", _unlimitedShop.uiObject!);
-
-        _addHearts = Button("Add hearts", _canvas.GameObject);
-        _addHearts.GameObject.AddComponent<UIHeartsAdd>().AddButton = _addHearts;
+        _unlimitedShop.CloseButton = Button("Close", _unlimitedShop.uiObject!, new Vector2(100, -70));
 
         _game.Events.ShowGift += _gifts.Add;
         _game.Windows.OpenShopWithCoins += () => _coinShopRequests++;
@@ -89,10 +92,12 @@ public sealed class HeartsWindowTests : IDisposable
         return obj.AddComponent<UILabel>();
     }
 
-    private UIButton Button(string name, GameObject parent)
+    private UIButton Button(string name, GameObject parent, Vector2 offset)
     {
         var obj = _host.World.CreateObject(name, parent.Transform);
-        obj.AddComponent<UIRect>().SizeDelta = new Vector2(80, 40);
+        var rect = obj.AddComponent<UIRect>();
+        rect.SizeDelta = new Vector2(80, 40);
+        rect.AnchoredPosition = offset;
         obj.AddComponent<UIImage>();
         return obj.AddComponent<UIButton>();
     }
@@ -101,7 +106,7 @@ public sealed class HeartsWindowTests : IDisposable
 
     private void AskForHearts()
     {
-        _addHearts.Click();
+        _host.Host.ClickButton(_addHearts);
         Run(0.6f);
     }
 
@@ -137,12 +142,12 @@ public sealed class HeartsWindowTests : IDisposable
         _game.SetCount(_game.Coins, 2000);
         AskForHearts();
 
-        _shop.BuyButton.Click();
+        _host.Host.ClickButton(_shop.BuyButton);
 
         Assert.Equal(200, _game.Count(_game.Coins));
         Assert.Equal(9, _game.Count(_game.Hearts));
         Assert.False(_shop.BuyButton.Interactable);
-        _shop.BuyButton.Click();
+        _host.Host.ClickButton(_shop.BuyButton);
         Assert.Equal(9, _game.Count(_game.Hearts));
         Run(0.9f);
         Assert.True(_shop.IsShown());
@@ -166,7 +171,7 @@ public sealed class HeartsWindowTests : IDisposable
         var colour = _shop.PriceTag.Color;
         AskForHearts();
 
-        _shop.BuyButton.Click();
+        _host.Host.ClickButton(_shop.BuyButton);
         Run(0.25f);
 
         Assert.Equal(1, _coinShopRequests);
@@ -191,7 +196,7 @@ public sealed class HeartsWindowTests : IDisposable
         Run(0.1f);
         Assert.True(_shop.AdContainer.ActiveSelf);
 
-        _shop.ButtonWatchAd!.Click();
+        _host.Host.ClickButton(_shop.ButtonWatchAd!);
         Ads.Finish!();
 
         Assert.Equal([UIWindowShopHearths.AdPlacement], Ads.Placements);
@@ -216,7 +221,7 @@ public sealed class HeartsWindowTests : IDisposable
         Ads.Available = true;
         AskForHearts();
 
-        _shop.ButtonWatchAd!.Click();
+        _host.Host.ClickButton(_shop.ButtonWatchAd!);
         Ads.Fail!();
         Run(0.5f);
 
@@ -229,13 +234,13 @@ public sealed class HeartsWindowTests : IDisposable
     public void The_unlimited_window_counts_down_while_open_and_stops_when_closed()
     {
         _game.SetCount(_game.UnlimitedHearts, 3661);
-        _addHearts.Click();
+        _host.Host.ClickButton(_addHearts);
         Assert.Equal("01:01:01", _unlimitedShop.TimeLeftText.Text);
         Run(2.1f);
         Assert.Equal(TimeFormat.GetFormattedTime(_game.Count(_game.UnlimitedHearts)), _unlimitedShop.TimeLeftText.Text);
         Assert.NotEqual("01:01:01", _unlimitedShop.TimeLeftText.Text);
 
-        _unlimitedShop.CloseButton!.Click();
+        _host.Host.ClickButton(_unlimitedShop.CloseButton!);
         var left = _unlimitedShop.TimeLeftText.Text;
         Run(3f);
 
@@ -254,7 +259,7 @@ public sealed class HeartsWindowTests : IDisposable
         counter.HeartItemDefinition = _game.Hearts;
         counter.CountText = Label("Count", obj);
         counter.RefillText = Label("Refill", obj);
-        counter.AddButton = Button("Add", obj).GameObject;
+        counter.AddButton = Button("Add", obj, Vector2.Zero).GameObject;
         counter.Icon = _host.World.CreateObject("Icon", obj.Transform);
         counter.IconUnlimited = _host.World.CreateObject("Icon unlimited", obj.Transform);
         obj.SetActive(true);

@@ -112,8 +112,8 @@ public sealed class LevelWindowTests : IDisposable
         Assert.Equal(0.6f, window.BackgroundImage.Alpha, 2);
         Assert.Equal(startCoins, Count(_game.Definitions.Coins));
 
-        window.CloseButton.Click();
-        window.CloseButton.Click();
+        _game.Host.ClickButton(window.CloseButton);
+        _game.Host.ClickButton(window.CloseButton);
         _game.Host.StepSeconds(0.6f);
         Assert.Equal(startCoins + coins, Count(_game.Definitions.Coins));
         Assert.Equal(startStars + stars, Count(_game.Definitions.Stars));
@@ -321,7 +321,7 @@ public sealed class LevelWindowTests : IDisposable
         popup.OnOpenRequested(_game.LevelAt(1));
         _game.Host.StepSeconds(1f);
 
-        popup.Play!.Click();
+        _game.Host.ClickButton(popup.Play!);
         var level = _game.WaitForLevel();
 
         Assert.Same(_game.LevelAt(1), level.Definition);
@@ -341,7 +341,7 @@ public sealed class LevelWindowTests : IDisposable
         window.ShowAnimated();
         _game.Host.StepSeconds(0.5f);
 
-        window.ExitButton!.Click();
+        _game.Host.ClickButton(window.ExitButton!);
         _game.WaitForScene(_game.Definitions.main_scene);
 
         Assert.True(_game.Flow.IsScene(GameController.GameScene.MAP));

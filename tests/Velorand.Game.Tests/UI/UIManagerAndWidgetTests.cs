@@ -72,9 +72,11 @@ public sealed class UIManagerAndWidgetTests : IDisposable
         animator.windowObject = panel;
         _ui.Host.Step();
 
-        button.Click();
+        // The click lands in the update of its release frame, and the slide from the panel's width takes its first step in it.
+        _ui.Host.ClickButton(button);
         Assert.True(panel.ActiveSelf);
-        Assert.Equal(new Vector3(-250, 50, 0), panel.Transform.LocalPosition);
+        Assert.InRange(panel.Transform.LocalPosition.X, -250f, -125f);
+        Assert.Equal(50f, panel.Transform.LocalPosition.Y);
         _ui.Run(0.4f);
         var halfway = panel.Transform.LocalPosition;
         animator.Close();
@@ -156,11 +158,11 @@ public sealed class UIManagerAndWidgetTests : IDisposable
         toggle.OnStateChanged += states.Add;
         _ui.Host.Step();
 
-        button.Click();
+        _ui.Host.ClickButton(button);
         Assert.True(toggle.IsOn);
         Assert.True(on.GameObject.ActiveSelf);
         Assert.False(off.GameObject.ActiveSelf);
-        button.Click();
+        _ui.Host.ClickButton(button);
         Assert.Equal([false, true, false], states);
         Assert.True(off.GameObject.ActiveSelf);
     }
@@ -182,7 +184,7 @@ public sealed class UIManagerAndWidgetTests : IDisposable
 
         Assert.Equal(1, shown.onClick.ListenerCount);
         Assert.Equal(1, hidden.onClick.ListenerCount);
-        shown.Click();
+        _ui.Host.ClickButton(shown);
         Assert.True(sounds.sounds[binder.sound].IsPlaying);
     }
 
@@ -203,13 +205,13 @@ public sealed class UIManagerAndWidgetTests : IDisposable
         core.GetExtension<SoundManager>().AddLoopSource(SoundChannel.ITEMLOOP1, loop);
         Assert.False(toggle.SoundOff.GameObject.ActiveSelf);
 
-        toggle.SoundOn.Click();
+        _ui.Host.ClickButton(toggle.SoundOn);
         Assert.False(settings.IsSoundOn);
         Assert.False(loop.IsPlaying);
         Assert.True(toggle.SoundOff.GameObject.ActiveSelf);
         Assert.False(toggle.SoundOn.GameObject.ActiveSelf);
 
-        toggle.SoundOff.Click();
+        _ui.Host.ClickButton(toggle.SoundOff);
         Assert.True(settings.IsSoundOn);
         Assert.True(loop.IsPlaying);
     }

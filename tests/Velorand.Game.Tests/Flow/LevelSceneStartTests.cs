@@ -1,0 +1,22 @@
+namespace Velorand.Game.Tests.Flow;
+
+/// <summary>The level scene loaded by name, with no level chosen through the game flow (a start from the command line).</summary>
+public sealed class LevelSceneStartTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 4)]
+    // Every level won: the highest level reached lies past the last one, which stays the current level.
+    [InlineData(12, 11)]
+    public void It_opens_the_players_current_level(int maxLevelReached, int expectedGlobalOrder)
+    {
+        using var game = new GameWorld(start: false);
+        game.SaveData.MaxLevelGlobalOrder = maxLevelReached;
+
+        game.World.Scenes.Load(Constants.LevelScene);
+        var level = game.WaitForLevel();
+
+        Assert.Same(game.LevelAt(expectedGlobalOrder), level.Definition);
+        Assert.NotEmpty(level.GetTileGrids()[0].layerObjects[0].Transform.Children);
+    }
+}
