@@ -71,7 +71,7 @@ internal readonly struct PackedState
 /// entries (a removed entry frees its slot, and a re-entered tile takes the most recently freed slot), because that
 /// order decides the order in which moves are tried and lines are listed.
 /// </summary>
-internal sealed class PackedBoard
+internal sealed class PackedBoard : IFinishQueries
 {
     private static readonly (int Dx, int Dy)[] s_neighbourSteps = [(-1, 0), (1, 0), (0, -1), (0, 1)];
     private static readonly (int Dx, int Dy)[] s_dragSteps = [(1, 0), (-1, 0), (0, 1), (0, -1)];

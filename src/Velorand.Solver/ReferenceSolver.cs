@@ -202,21 +202,9 @@ public sealed class ReferenceSolver : ISolver
         var newStates = new List<KeyValuePair<Turn, Grid>>(2048);
         var movable = GridSearch.SearchForDraggableVisibleTiles(grid);
         GridFlood.CalculateFlood(grid, movable);
-        if (grid.IsCompleted)
+        if (LineEnd.IsOver(grid))
         {
-            Finalize(solution, "Solver.Solve isFinalized because all objectives are completed");
-            return;
-        }
-
-        if (!GridFinished.HasMoreThanThreeTiles(grid) && !GridFinished.HasAnyVisibleObjective(grid))
-        {
-            Finalize(solution, "Solver.Solve isFinalized because it has less than 3 tiles and no visible objectives");
-            return;
-        }
-
-        if (!GridFinished.HasAnyColorThreeOrMoreTiles(grid) && !GridFinished.HasAnyVisibleObjective(grid))
-        {
-            Finalize(solution, "Solver.Solve isFinalized because no color has 3 or more tiles and no visible objectives");
+            Finalize(solution, grid.IsCompleted ? "Solver.Solve isFinalized because all objectives are completed" : "Solver.Solve isFinalized because nothing can be destroyed any more");
             return;
         }
 

@@ -281,8 +281,7 @@ public sealed class Solver : ISolver
     private PackedState? Step(PackedBoard board, PackedState state, List<PackedState>? kept, List<Candidate>? candidates)
     {
         board.Load(state);
-        if (board.IsCompleted || (!board.HasMoreThanThreeTiles() && !board.HasAnyVisibleObjective())
-            || (!board.HasAnyColorThreeOrMoreTiles() && !board.HasAnyVisibleObjective()))
+        if (LineEnd.IsOver(board))
         {
             return null;
         }
