@@ -4,7 +4,7 @@ using System.Text;
 namespace Solver;
 
 /// <summary>The compact board model the searches work on.</summary>
-public sealed class Grid
+public sealed class Grid : IFinishQueries
 {
     private static int s_nextId;
 
@@ -76,6 +76,12 @@ public sealed class Grid
     public CommonData? CommonData { get; set; }
 
     public TilePool? TilePool { get; set; }
+
+    bool IFinishQueries.HasMoreThanThreeTiles() => GridFinished.HasMoreThanThreeTiles(this);
+
+    bool IFinishQueries.HasAnyColorThreeOrMoreTiles() => GridFinished.HasAnyColorThreeOrMoreTiles(this);
+
+    bool IFinishQueries.HasAnyVisibleObjective() => GridFinished.HasAnyVisibleObjective(this);
 
     public string GetTotalHash()
     {

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Solver;
 
 public static class GridNeighbours
@@ -180,9 +178,9 @@ public static class GridDragPoints
     {
         var x = from.X + dx;
         var y = from.Y + dy;
-        var steps = 0;
+        var guard = new LoopGuard(from);
         var ground = GridGetters.GetGroundTileAt(grid, x, y);
-        while (ground != null)
+        while (ground != null && guard.NextPass())
         {
             if (!ground.Hole)
             {
@@ -196,13 +194,6 @@ public static class GridDragPoints
 
             x += dx;
             y += dy;
-            steps++;
-            if (steps >= Solver.MaxWhileLoops)
-            {
-                SolverLog.Warning("Solver failed, GetDragPositions max steps reached :(");
-                return;
-            }
-
             ground = GridGetters.GetGroundTileAt(grid, x, y);
         }
     }
@@ -212,8 +203,8 @@ public static class GridDragPoints
     {
         var visited = new List<GroundTile>(64);
         var queue = new List<GroundTile>(64) { groundTile };
-        var passes = 0;
-        while (queue.Count > 0)
+        var guard = new LoopGuard(groundTile.Position);
+        while (queue.Count > 0 && guard.NextPass())
         {
             var cell = queue[0];
             queue.RemoveAt(0);
@@ -224,13 +215,6 @@ public static class GridDragPoints
                 {
                     queue.Add(n);
                 }
-            }
-
-            passes++;
-            if (passes > Solver.MaxWhileLoops - 1)
-            {
-                SolverLog.Warning("Solver failed, GetAvailableDragPoints max steps reached :(");
-                break;
             }
         }
 
@@ -281,8 +265,8 @@ public static class GridFlood
             }
         }
 
-        var passes = 0;
-        while (queue.Count > 0)
+        var guard = new LoopGuard();
+        while (queue.Count > 0 && guard.NextPass())
         {
             var p = queue[0];
             queue.RemoveAt(0);
@@ -305,13 +289,6 @@ public static class GridFlood
                     }
                 }
             }
-
-            passes++;
-            if (passes > Solver.MaxWhileLoops)
-            {
-                SolverLog.Warning("Solver failed, GetAvailableDragPoints max steps reached :(");
-                break;
-            }
         }
 
         return seededHidden;
@@ -326,8 +303,8 @@ public static class GridChain
         var result = new List<Tile>(4);
         var queue = new List<Tile>(8) { startTile };
         var colors = startTile.Colors;
-        var steps = 0;
-        while (queue.Count > 0)
+        var guard = new LoopGuard(startTile.Position);
+        while (queue.Count > 0 && guard.NextPass())
         {
             var t = queue[0];
             queue.RemoveAt(0);
@@ -338,13 +315,6 @@ public static class GridChain
                 {
                     queue.Add(n);
                 }
-            }
-
-            steps++;
-            if (steps >= Solver.MaxWhileLoops && queue.Count > 0)
-            {
-                SolverLog.Warning(string.Format(CultureInfo.InvariantCulture, "Solver failed, GetChain max steps reached :( StartPosition:{0}, Grid: {1}", startTile.Position, grid));
-                break;
             }
         }
 
@@ -361,16 +331,9 @@ public static class GridChain
 
         var remaining = new List<Tile>(draggableTiles);
         var queue = new List<Position> { draggableTiles[0].Position };
-        var passes = 0;
-        while (queue.Count > 0 && remaining.Count > 0)
+        var guard = new LoopGuard(draggableTiles[0].Position);
+        while (queue.Count > 0 && remaining.Count > 0 && guard.NextPass())
         {
-            if (passes >= Solver.MaxWhileLoops)
-            {
-                SolverLog.Warning("Solver failed, GetAvailableDragPoints max steps reached :(");
-                break;
-            }
-
-            passes++;
             var p = queue[0];
             queue.RemoveAt(0);
             var tile = GridGetters.GetTileAt(grid, p);

@@ -71,7 +71,7 @@ internal readonly struct PackedState
 /// entries (a removed entry frees its slot, and a re-entered tile takes the most recently freed slot), because that
 /// order decides the order in which moves are tried and lines are listed.
 /// </summary>
-internal sealed class PackedBoard
+internal sealed class PackedBoard : IFinishQueries
 {
     private static readonly (int Dx, int Dy)[] s_neighbourSteps = [(-1, 0), (1, 0), (0, -1), (0, 1)];
     private static readonly (int Dx, int Dy)[] s_dragSteps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
@@ -324,8 +324,8 @@ internal sealed class PackedBoard
         {
             var x = x0 + dx;
             var y = y0 + dy;
-            var steps = 0;
-            while (x >= 0 && y >= 0 && x < _width && y < _height)
+            var guard = new LoopGuard(new Position(x0, y0));
+            while (x >= 0 && y >= 0 && x < _width && y < _height && guard.NextPass())
             {
                 var c = x + (y * _width);
                 var ground = _rules.Ground[c];
@@ -346,11 +346,6 @@ internal sealed class PackedBoard
 
                 x += dx;
                 y += dy;
-                if (++steps >= Solver.MaxWhileLoops)
-                {
-                    SolverLog.Warning("Solver failed, GetDragPositions max steps reached :(");
-                    break;
-                }
             }
         }
     }
@@ -591,8 +586,8 @@ internal sealed class PackedBoard
         var tail = 0;
         _queue[tail++] = start;
         _mark[start] = _stamp;
-        var steps = 0;
-        while (head < tail)
+        var guard = new LoopGuard(new Position(start % _width, start / _width));
+        while (head < tail && guard.NextPass())
         {
             var t = _queue[head++];
             _chain.Add((t, _cells[t] - 1));
@@ -619,12 +614,6 @@ internal sealed class PackedBoard
                     _mark[n] = _stamp;
                     _queue[tail++] = n;
                 }
-            }
-
-            if (++steps >= Solver.MaxWhileLoops && head < tail)
-            {
-                SolverLog.Warning($"Solver failed, GetChain max steps reached :( StartPosition:[{start % _width}:{start / _width}]");
-                break;
             }
         }
     }

@@ -11,9 +11,7 @@ public sealed class ReferenceSolver : ISolver
 {
     private readonly bool _useLimits;
     private readonly int _maxThreads;
-    private readonly long _maxDurationMSeconds;
-    private readonly int _maxTurns;
-    private readonly int _maxSolutions;
+    private readonly SearchLimits _limits;
     private readonly Stopwatch _stopwatch = new();
     private readonly HashSet<string> _gridHashes = new(4096, StringComparer.Ordinal);
     private readonly List<Solution> _newBranches = new(512);
@@ -27,9 +25,7 @@ public sealed class ReferenceSolver : ISolver
     {
         _useLimits = useLimits;
         _maxThreads = maxThreads;
-        _maxDurationMSeconds = maxSeconds * 1000L;
-        _maxTurns = maxTurns;
-        _maxSolutions = maxSolutions;
+        _limits = new SearchLimits(maxTurns, maxSolutions, maxSeconds);
     }
 
     /// <summary>Runs everything on the calling thread, which makes the run's output independent of timing.</summary>
@@ -72,7 +68,7 @@ public sealed class ReferenceSolver : ISolver
                 foreach (var solution in _unsolvedSolutions)
                 {
                     Solve(solution);
-                    if (_useLimits && TimeExceeded())
+                    if (_useLimits && _limits.TimeExceeded(_stopwatch))
                     {
                         _unsolvedSolutions.Clear();
                         _newBranches.Clear();
@@ -94,7 +90,7 @@ public sealed class ReferenceSolver : ISolver
                 }
 
                 Parallel.For(0, n, (g, loopState) => SolveGroup(groups[g], loopState, g));
-                if (TimeExceeded())
+                if (_limits.TimeExceeded(_stopwatch))
                 {
                     _unsolvedSolutions.Clear();
                 }
@@ -125,7 +121,7 @@ public sealed class ReferenceSolver : ISolver
             }
 
             _turns++;
-            if (_useLimits && LimitReached())
+            if (_useLimits && _limits.Reached(_turns, output.SolutionStatistics.Count, _stopwatch))
             {
                 AddToOutput(_unsolvedSolutions);
                 _unsolvedSolutions.Clear();
@@ -136,31 +132,6 @@ public sealed class ReferenceSolver : ISolver
         return output;
     }
 
-    private bool TimeExceeded() => _stopwatch.ElapsedMilliseconds > _maxDurationMSeconds;
-
-    private bool LimitReached()
-    {
-        if (_turns >= _maxTurns)
-        {
-            SolverLog.Warning(string.Format(CultureInfo.InvariantCulture, "Solver failed, max steps reached :( _turns:{0}", _turns));
-            return true;
-        }
-
-        if (_output!.SolutionStatistics.Count >= _maxSolutions)
-        {
-            SolverLog.Warning(string.Format(CultureInfo.InvariantCulture, "Solver failed, max solutions reached :( _output.SolutionStatistics.Count:{0}", _output.SolutionStatistics.Count));
-            return true;
-        }
-
-        if (TimeExceeded())
-        {
-            SolverLog.Warning(string.Format(CultureInfo.InvariantCulture, "Solver finished, max duration exceeded, _stopwatch.ElapsedMilliseconds{0}", _stopwatch.ElapsedMilliseconds));
-            return true;
-        }
-
-        return false;
-    }
-
     private void SolveGroup(List<Solution> solutions, ParallelLoopState loopState, int threadIndex)
     {
         _ = loopState;
@@ -168,7 +139,7 @@ public sealed class ReferenceSolver : ISolver
         foreach (var solution in solutions)
         {
             Solve(solution);
-            if (TimeExceeded())
+            if (_limits.TimeExceeded(_stopwatch))
             {
                 return;
             }
@@ -202,21 +173,9 @@ public sealed class ReferenceSolver : ISolver
         var newStates = new List<KeyValuePair<Turn, Grid>>(2048);
         var movable = GridSearch.SearchForDraggableVisibleTiles(grid);
         GridFlood.CalculateFlood(grid, movable);
-        if (grid.IsCompleted)
+        if (LineEnd.IsOver(grid))
         {
-            Finalize(solution, "Solver.Solve isFinalized because all objectives are completed");
-            return;
-        }
-
-        if (!GridFinished.HasMoreThanThreeTiles(grid) && !GridFinished.HasAnyVisibleObjective(grid))
-        {
-            Finalize(solution, "Solver.Solve isFinalized because it has less than 3 tiles and no visible objectives");
-            return;
-        }
-
-        if (!GridFinished.HasAnyColorThreeOrMoreTiles(grid) && !GridFinished.HasAnyVisibleObjective(grid))
-        {
-            Finalize(solution, "Solver.Solve isFinalized because no color has 3 or more tiles and no visible objectives");
+            Finalize(solution, grid.IsCompleted ? "Solver.Solve isFinalized because all objectives are completed" : "Solver.Solve isFinalized because nothing can be destroyed any more");
             return;
         }
 

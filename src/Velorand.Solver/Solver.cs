@@ -27,9 +27,7 @@ public sealed class Solver : ISolver
 
     private readonly bool _useLimits;
     private readonly int _maxThreads;
-    private readonly long _maxDurationMSeconds;
-    private readonly int _maxTurns;
-    private readonly int _maxSolutions;
+    private readonly SearchLimits _limits;
     private readonly Stopwatch _stopwatch = new();
     private readonly HashSet<UInt128> _gridHashes = new(4096);
     private List<Line> _unsolvedSolutions = new(512);
@@ -39,9 +37,7 @@ public sealed class Solver : ISolver
     {
         _useLimits = useLimits;
         _maxThreads = maxThreads;
-        _maxDurationMSeconds = maxSeconds * 1000L;
-        _maxTurns = maxTurns;
-        _maxSolutions = maxSolutions;
+        _limits = new SearchLimits(maxTurns, maxSolutions, maxSeconds);
     }
 
     public static bool DebugLog { get; set; }
@@ -115,7 +111,7 @@ public sealed class Solver : ISolver
             _unsolvedSolutions = open;
             _turns++;
             Progress?.Invoke(new SolverProgress(_turns, _unsolvedSolutions.Count, _gridHashes.Count, _stopwatch.Elapsed));
-            if (_useLimits && _unsolvedSolutions.Count > 0 && LimitReached(output))
+            if (_useLimits && _unsolvedSolutions.Count > 0 && _limits.Reached(_turns, output.SolutionStatistics.Count, _stopwatch))
             {
                 HitLimit = true;
                 AddToOutput(output, converter, _unsolvedSolutions);
@@ -138,8 +134,6 @@ public sealed class Solver : ISolver
         return h;
     }
 
-    private bool TimeExceeded() => _stopwatch.ElapsedMilliseconds > _maxDurationMSeconds;
-
     // One thread; each new state is claimed the moment it is found.
     private void NarrowIteration(PackedBoard board, List<Line> newBranches)
     {
@@ -157,7 +151,7 @@ public sealed class Solver : ISolver
                 lines[i].IsFinalized = true;
             }
 
-            if (_useLimits && TimeExceeded())
+            if (_useLimits && _limits.TimeExceeded(_stopwatch))
             {
                 HitLimit = true;
                 _unsolvedSolutions.Clear();
@@ -197,7 +191,7 @@ public sealed class Solver : ISolver
                     afterTrials[i] = Step(board, open[i].State, null, buffer);
                     shares[i] = (worker, start, buffer.Count - start);
                     stepped[i] = true;
-                    if (_useLimits && TimeExceeded())
+                    if (_useLimits && _limits.TimeExceeded(_stopwatch))
                     {
                         Volatile.Write(ref stop, true);
                         return;
@@ -235,7 +229,7 @@ public sealed class Solver : ISolver
             Continue(ref lines[i], kept, newBranches, after);
         }
 
-        if (_useLimits && TimeExceeded())
+        if (_useLimits && _limits.TimeExceeded(_stopwatch))
         {
             HitLimit = true;
             _unsolvedSolutions.Clear();
@@ -281,8 +275,7 @@ public sealed class Solver : ISolver
     private PackedState? Step(PackedBoard board, PackedState state, List<PackedState>? kept, List<Candidate>? candidates)
     {
         board.Load(state);
-        if (board.IsCompleted || (!board.HasMoreThanThreeTiles() && !board.HasAnyVisibleObjective())
-            || (!board.HasAnyColorThreeOrMoreTiles() && !board.HasAnyVisibleObjective()))
+        if (LineEnd.IsOver(board))
         {
             return null;
         }
@@ -326,29 +319,6 @@ public sealed class Solver : ISolver
         }
 
         board.Revert();
-    }
-
-    private bool LimitReached(Output output)
-    {
-        if (_turns >= _maxTurns)
-        {
-            SolverLog.Warning(string.Format(CultureInfo.InvariantCulture, "Solver failed, max steps reached :( _turns:{0}", _turns));
-            return true;
-        }
-
-        if (output.SolutionStatistics.Count >= _maxSolutions)
-        {
-            SolverLog.Warning(string.Format(CultureInfo.InvariantCulture, "Solver failed, max solutions reached :( _output.SolutionStatistics.Count:{0}", output.SolutionStatistics.Count));
-            return true;
-        }
-
-        if (TimeExceeded())
-        {
-            SolverLog.Warning(string.Format(CultureInfo.InvariantCulture, "Solver finished, max duration exceeded, _stopwatch.ElapsedMilliseconds{0}", _stopwatch.ElapsedMilliseconds));
-            return true;
-        }
-
-        return false;
     }
 
     // The summaries are worked out in parallel and added in list order.

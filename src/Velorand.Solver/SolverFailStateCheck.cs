@@ -210,15 +210,11 @@ public sealed class SolverFailStateCheck
             SolverLog.Info(string.Format(CultureInfo.InvariantCulture, "{0}", grid));
         }
 
-        if (!GridFinished.HasMoreThanThreeTiles(grid) && !GridFinished.HasAnyVisibleObjective(grid))
+        // The check asks only whether anything can still be destroyed; whether the objectives are met is not its
+        // question.
+        if (LineEnd.NothingLeftToDestroy(grid))
         {
             solution.IsFinalized = true;
-            SetResult(AdvanceOption.Blocked, cancel);
-            return;
-        }
-
-        if (!GridFinished.HasAnyColorThreeOrMoreTiles(grid) && !GridFinished.HasAnyVisibleObjective(grid))
-        {
             SetResult(AdvanceOption.Blocked, cancel);
             return;
         }

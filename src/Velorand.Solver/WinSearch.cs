@@ -73,8 +73,7 @@ public sealed class WinSearch
             foreach (var (node, state) in frontier)
             {
                 board.Load(state);
-                if ((node != 0 && board.IsCompleted) || (!board.HasMoreThanThreeTiles() && !board.HasAnyVisibleObjective())
-                    || (!board.HasAnyColorThreeOrMoreTiles() && !board.HasAnyVisibleObjective()))
+                if (LineEnd.IsOver(board))
                 {
                     continue;
                 }

@@ -51,6 +51,19 @@ public class WinSearchTests
     }
 
     [Fact]
+    public void A_board_whose_colour_objectives_a_played_turn_met_ends_the_line_for_both_searches()
+    {
+        // The drag met the colour objective while the objective tile is still there: the solver ends the line on
+        // this board, so no winning line may start from it either.
+        var grid = RulesTests.Ready(Boards.Parse(["1 1 . 1 . 3O"], (1, 3)));
+        Assert.True(RulesTests.Drag(grid, 3, 0, 2, 0));
+        Assert.True(grid.IsCompleted);
+        var output = new global::Solver.Solver().Solve("level", grid);
+        Assert.DoesNotContain(output.SolutionStatistics, s => s.AllObjectivesCompleted);
+        Assert.Equal(WinOutcome.NoWinningLine, new WinSearch().Find(grid).Outcome);
+    }
+
+    [Fact]
     public void The_line_found_is_the_shortest()
     {
         // Clearing colour 1 takes two turns: one drag does not bring three together.
