@@ -5,14 +5,6 @@ using Velorand.Engine.UI;
 
 namespace Velorand.Game.Board;
 
-/// <summary>An object the camera rig can frame as an area: a centre on the ground plane (x, depth) and half-extents.</summary>
-public interface ICameraFocusArea
-{
-    Vector2 GetFocusCenter();
-
-    Vector2 GetFocusAreaSize();
-}
-
 /// <summary>
 /// The rig on the main camera that frames areas of the board: the camera keeps its tilt, stands at
 /// <see cref="height"/> with a depth offset of <see cref="angleOffset"/> from the focus centre, and its orthographic

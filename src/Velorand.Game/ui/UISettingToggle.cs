@@ -50,37 +50,3 @@ public abstract class UISettingToggle : Component
         OffButton?.GameObject.SetActive(!on);
     }
 }
-
-/// <summary>The music switch.</summary>
-public class UISettingMusic : UISettingToggle
-{
-    public UIButton? MusicOn;
-    public UIButton? MusicOff;
-
-    protected override UIButton? OnButton => MusicOn;
-
-    protected override UIButton? OffButton => MusicOff;
-
-    protected override bool ReadSwitch(SettingsSaveData settings) => settings.IsMusicOn;
-
-    protected override void WriteSwitch(SettingsSaveData settings, bool on) => settings.IsMusicOn = on;
-
-    protected override void Allow(SoundManager sounds, bool on) => sounds.AllowMusic(on);
-}
-
-/// <summary>The sound switch.</summary>
-public class UISettingSound : UISettingToggle
-{
-    public UIButton? SoundOn;
-    public UIButton? SoundOff;
-
-    protected override UIButton? OnButton => SoundOn;
-
-    protected override UIButton? OffButton => SoundOff;
-
-    protected override bool ReadSwitch(SettingsSaveData settings) => settings.IsSoundOn;
-
-    protected override void WriteSwitch(SettingsSaveData settings, bool on) => settings.IsSoundOn = on;
-
-    protected override void Allow(SoundManager sounds, bool on) => sounds.AllowSounds(on);
-}

@@ -4,12 +4,6 @@ using Velorand.Engine.Templates;
 
 namespace Velorand.Game.Board.Tiles;
 
-/// <summary>What a tile-destroy effect does when it is created where a tile was destroyed.</summary>
-public interface ITileDestroy
-{
-    void Explode();
-}
-
 /// <summary>The part of a tile that knows its board and its cell.</summary>
 public class BaseTile : Component
 {

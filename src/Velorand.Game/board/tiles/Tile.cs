@@ -4,14 +4,6 @@ using Velorand.Engine.Tweening;
 
 namespace Velorand.Game.Board.Tiles;
 
-/// <summary>The kind of the player's last action on the board.</summary>
-public enum PlayerAction
-{
-    TileMove = 0,
-    TileClick = 1,
-    Booster = 2,
-}
-
 /// <summary>
 /// One tile of the live board. It carries out taps and drags, keeps its place in the stack of layers of its
 /// cell (a tile above layer 0 waits on the tile below it and drops when that one leaves), and raises the events

@@ -5,9 +5,3 @@ public readonly record struct Vector3Int(int x, int y, int z)
 {
     public override string ToString() => $"({x}, {y}, {z})";
 }
-
-/// <summary>A cell of the board plane: column x and row y.</summary>
-public readonly record struct Vector2Int(int x, int y)
-{
-    public override string ToString() => $"({x}, {y})";
-}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using Velorand.Engine.Core;
+using Velorand.Engine.Rendering;
+using Velorand.Engine.Tweening;
+using Velorand.Engine.UI;
+
+namespace Velorand.Game.Board.Goals;
+
+/// <summary>One row of the objective panel: an icon in the objective's colour, its progress as "3/10", and a tick when done.</summary>
+public class UIObjectiveItem : Component
+{
+    public UIImage? icon;
+
+    public UILabel? Text;
+
+    public GameObject? doneIcon;
+
+    /// <summary>The icon of objectives that count tiles of any colour.</summary>
+    public string CountIcon = "circle";
+
+    /// <summary>The colour behind the icon of objectives that count tiles of any colour.</summary>
+    public Color CountColor = new(230, 230, 230);
+
+    /// <summary>The coloured plate behind the icon.</summary>
+    public UIImage? plate;
+
+    private ObjectiveDestroyBase? _objective;
+
+    public ObjectiveDestroyBase? Objective => _objective;
+
+    public void SetObjective(ObjectiveDestroyCount objective)
+    {
+        ArgumentNullException.ThrowIfNull(objective);
+        SetIcon(CountIcon, CountColor);
+        Remember(objective);
+        UpdateText();
+    }
+
+    public void SetObjective(ObjectiveDestroyGroup objective)
+    {
+        ArgumentNullException.ThrowIfNull(objective);
+        Remember(objective);
+        UpdateText();
+        SetIcon(objective.tileGroup?.groupIcon, objective.tileGroup?.color ?? CountColor);
+    }
+
+    public void SetObjective(ObjectiveDestroyGroupDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        if (Text is not null)
+            Text.Text = definition.count.ToString(CultureInfo.InvariantCulture);
+        SetIcon(definition.tileGroup.groupIcon, definition.tileGroup.color);
+    }
+
+    public void UpdateText()
+    {
+        if (_objective is null)
+            return;
+        if (Text is not null)
+            Text.Text = _objective.destroyedCount.ToString(CultureInfo.InvariantCulture) + "/" + _objective.count.ToString(CultureInfo.InvariantCulture);
+        doneIcon?.SetActive(_objective.IsCompleted());
+        if (icon is null)
+            return;
+        icon.Transform.KillTweens();
+        icon.Transform.LocalScale = Vector3.One;
+        icon.Transform.TweenPunchScale(new Vector3(0f, 0.6f, 0f), 0.3f, 2, 1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_objective is not null)
+            _objective.onObjectiveChangeState -= OnObjectiveChange;
+        icon?.Transform.KillTweens();
+    }
+
+    private void Remember(ObjectiveDestroyBase objective)
+    {
+        _objective = objective;
+        objective.onObjectiveChangeState += OnObjectiveChange;
+    }
+
+    private void OnObjectiveChange(bool completed) => UpdateText();
+
+    private void SetIcon(string? name, Color colour)
+    {
+        if (plate is not null)
+            plate.Color = colour;
+        if (icon is not null)
+        {
+            icon.Icon = string.IsNullOrEmpty(name) ? null : name;
+            icon.Color = colour.Lerp(Color.Black, 0.65f);
+        }
+    }
+}

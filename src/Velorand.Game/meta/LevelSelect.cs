@@ -1,0 +1,98 @@
+using System.Numerics;
+using Velorand.Engine.Core;
+using Velorand.Engine.Rendering;
+using Velorand.Engine.UI;
+using Velorand.Game.Board.Levels;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Game.Meta;
+
+/// <summary>
+/// Fills its object (the list's content) with one row per level, in global order, when it starts, and once the
+/// rows are laid out scrolls the list to the level the player played last, so that coming back from a level
+/// shows that level and the one it opened.
+/// </summary>
+public class LevelSelect : Component
+{
+    public const float RowHeight = 96f;
+
+    private readonly List<LevelSelectButton> _rows = [];
+    private bool _scrolled;
+
+    /// <summary>The rows, in global order.</summary>
+    public IReadOnlyList<LevelSelectButton> Rows => _rows;
+
+    protected override void Start()
+    {
+        var levels = Core.ChaptersManager.Chapters
+            .SelectMany(static chapter => chapter.Levels)
+            .OfType<LevelDefinition>()
+            .OrderBy(static level => level.GlobalOrder);
+        foreach (var level in levels)
+            _rows.Add(AddRow(level, StateOf(level)));
+    }
+
+    // The first layout runs in the update of the frame in which the rows were added.
+    protected override void LateUpdate()
+    {
+        if (_scrolled)
+            return;
+        _scrolled = true;
+        var last = Core.GameSave.CurrentGameSaveData.LastLevelGlobalOrder;
+        var row = _rows.Find(r => r.Level.GlobalOrder == last);
+        if (row is not null && GameObject.GetComponentInParent<UIScrollView>() is { } scroll)
+            scroll.CenterOn(row.GameObject.GetComponent<UIRect>()!);
+    }
+
+    /// <summary>The state of a level in the player's progress.</summary>
+    public static LevelSelectState StateOf(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (level.Chapter is not { } chapter)
+            return LevelSelectState.Locked;
+        var save = Core.GameSave;
+        if (save.IsLevelSlotPerfect(chapter, level.ChapterOrder))
+            return LevelSelectState.Perfect;
+        if (save.IsLevelSlotCompleted(chapter, level.ChapterOrder))
+            return LevelSelectState.Completed;
+        return save.IsLevelSlotUnlocked(chapter, level.ChapterOrder) ? LevelSelectState.Unlocked : LevelSelectState.Locked;
+    }
+
+    private LevelSelectButton AddRow(LevelDefinition level, LevelSelectState state)
+    {
+        var row = LevelSelectScene.Rect(World, "Level " + (level.GlobalOrder + 1), Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, RowHeight));
+        var image = row.GameObject.AddComponent<UIImage>();
+        image.CornerRadius = 18;
+        image.Color = state switch
+        {
+            LevelSelectState.Locked => Color.FromHex("#3A4654"),
+            LevelSelectState.Completed => Color.FromHex("#3E9C5A"),
+            LevelSelectState.Perfect => Color.FromHex("#C9962E"),
+            _ => Color.FromHex("#3F8FE2"),
+        };
+        var name = LevelSelectScene.Rect(World, "Name", row.Transform, new Vector2(0, 0), new Vector2(0.6f, 1), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
+        name.Text = "<b>Level " + (level.GlobalOrder + 1) + "</b>";
+        name.FontSize = 34;
+        name.Alignment = TextAlign.Left;
+        name.Transform.LocalPosition = new Vector3(28, 0, 0);
+        var status = LevelSelectScene.Rect(World, "State", row.Transform, new Vector2(0.5f, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
+        status.Text = state switch
+        {
+            LevelSelectState.Locked => "Locked",
+            LevelSelectState.Completed => "Completed",
+            LevelSelectState.Perfect => "Perfect \u2605",
+            _ => "Play",
+        };
+        status.FontSize = 26;
+        status.Alignment = TextAlign.Right;
+        status.Transform.LocalPosition = new Vector3(-28, 0, 0);
+        var button = row.GameObject.AddComponent<UIButton>();
+        button.TargetGraphic = image;
+        button.Interactable = state != LevelSelectState.Locked;
+        var entry = row.GameObject.AddComponent<LevelSelectButton>();
+        entry.Level = level;
+        entry.State = state;
+        button.onClick.AddListener(entry.Play);
+        return entry;
+    }
+}
