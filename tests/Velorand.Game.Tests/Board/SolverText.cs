@@ -1,4 +1,3 @@
-
 namespace Velorand.Game.Tests.Board;
 
 /// <summary>The solver's own print forms of a grid, without the grid's running id, for comparing boards.</summary>
