@@ -1,4 +1,5 @@
 using System.Numerics;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.Tweening;
@@ -61,49 +62,27 @@ public static class DemoScene
         var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();
         canvas.GameObject.AddComponent<UIRect>().Stretch();
 
-        var header = Rect(world, "Header", canvas.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 16), new Vector2(-32, 84));
-        header.GameObject.AddComponent<UIImage>().Color = new Color(0, 0, 0, 120);
-        header.GameObject.GetComponent<UIImage>()!.CornerRadius = 14;
-        var title = Rect(world, "Title", header.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 6), new Vector2(0, 44)).GameObject.AddComponent<UILabel>();
-        title.Text = "<b>Velorand</b> engine demo";
-        title.FontSize = 30;
-        var frames = Rect(world, "Frames", header.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 50), new Vector2(0, 28)).GameObject.AddComponent<UILabel>();
-        frames.FontSize = 18;
-        frames.Color = Color.FromHex("#FFE08A");
+        // The header and its lines hang from their top edges.
+        var acrossTop = new UILayout { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top };
+        var header = UIParts.Rect(world, "Header", canvas.Transform, acrossTop with { Position = new(0, 16), Size = new(-32, 84) });
+        UIParts.Image(header, UI.Palette.DemoHeader, 14);
+        UIParts.Label(world, "Title", header.Transform, "<b>Velorand</b> engine demo", 30, Color.White, acrossTop with { Position = new(0, 6), Size = new(0, 44) });
+        var frames = UIParts.Label(world, "Frames", header.Transform, "", 18, UI.Palette.Gold, acrossTop with { Position = new(0, 50), Size = new(0, 28) });
         frames.GameObject.AddComponent<DemoFrameCounter>();
 
-        var panel = Rect(world, "Panel", canvas.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(-400, 0), new Vector2(380, 260));
-        panel.Pivot = new Vector2(0, 0.5f);
-        var panelImage = panel.GameObject.AddComponent<UIImage>();
-        panelImage.Color = Color.FromHex("#1E2A36E6");
-        panelImage.CornerRadius = 18;
-        var panelText = Rect(world, "Text", panel.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, -40)).GameObject.AddComponent<UILabel>();
-        panelText.Text = "A panel that slid in with an <color=#FFD24A>out-back</color> ease. Press the button again to send it away.";
-        panelText.FontSize = 22;
+        // Off the left edge until the button slides it in.
+        var panel = UIParts.Rect(world, "Panel", canvas.Transform, new() { Anchor = UIPoint.Left, Pivot = UIPoint.Left, Position = new(-400, 0), Size = new(380, 260) });
+        UIParts.Image(panel, UI.Palette.DemoPanel, 18);
+        const string panelText = "A panel that slid in with an <color=#FFD24A>out-back</color> ease. Press the button again to send it away.";
+        UIParts.Label(world, "Text", panel.Transform, panelText, 22, Color.White, UILayout.Fill with { Pivot = UIPoint.Top, Size = new(-40, -40) });
 
-        var button = Rect(world, "Button", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(240, 64));
-        button.Pivot = new Vector2(0.5f, 1f);
-        var buttonImage = button.GameObject.AddComponent<UIImage>();
-        buttonImage.Color = Color.FromHex("#3F8FE2");
-        buttonImage.CornerRadius = 16;
-        var label = Rect(world, "Label", button.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
-        label.Text = "Show panel";
-        label.FontSize = 24;
+        var button = UIParts.Rect(world, "Button", canvas.Transform, new() { Anchor = UIPoint.Bottom, Pivot = UIPoint.Bottom, Position = new(0, -60), Size = new(240, 64) });
+        UIParts.Image(button, UI.Palette.Blue, 16);
+        var label = UIParts.Label(world, "Label", button.Transform, "Show panel", 24, Color.White, UILayout.Fill with { Pivot = UIPoint.Top });
         var slider = button.GameObject.AddComponent<DemoPanelToggle>();
         slider.Panel = panel;
         slider.Label = label;
         button.GameObject.AddComponent<UIButton>().onClick.AddListener(slider.Toggle);
-    }
-
-    private static UIRect Rect(World world, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = world.CreateObject(name, parent).AddComponent<UIRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
-        return rect;
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlayerExtension;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.Tweening;
@@ -23,7 +24,7 @@ public class UICounterBase : Component
 
     public bool UpdateFromInventory = true;
 
-    public Color ChangeSubtractTextColor = new(255, 0, 0);
+    public Color ChangeSubtractTextColor = Palette.Warning;
 
     public int _lastValue;
 

@@ -121,7 +121,7 @@ public class UIWindowShopHearths : UIBaseAnimated
         World.Tweens.KillTweensOf(tag);
         tag.Color = _priceColor;
         tag.Transform.TweenPunchScale(new Vector3(0f, 0.4f, 0f), 0.4f, vibrato: 3);
-        World.Tweens.To(() => tag.Color, c => tag.Color = c, new Color(255, 0, 0), 0.25f, tag).SetLoops(2, LoopType.Yoyo);
+        World.Tweens.To(() => tag.Color, c => tag.Color = c, Palette.Warning, 0.25f, tag).SetLoops(2, LoopType.Yoyo);
     }
 
     private void OnWatchAdClicked() =>

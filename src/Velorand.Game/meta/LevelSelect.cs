@@ -1,4 +1,4 @@
-using System.Numerics;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
@@ -60,32 +60,39 @@ public class LevelSelect : Component
 
     private LevelSelectButton AddRow(LevelDefinition level, LevelSelectState state)
     {
-        var row = LevelSelectScene.Rect(World, "Level " + (level.GlobalOrder + 1), Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, RowHeight));
-        var image = row.GameObject.AddComponent<UIImage>();
-        image.CornerRadius = 18;
-        image.Color = state switch
+        // The list's layout gives the row its width and its place.
+        var row = UIParts.Rect(World, "Level " + (level.GlobalOrder + 1), Transform, new() { Anchor = UIPoint.TopLeft, Pivot = UIPoint.Top, Size = new(0, RowHeight) });
+        var image = UIParts.Image(row, state switch
         {
-            LevelSelectState.Locked => Color.FromHex("#3A4654"),
-            LevelSelectState.Completed => Color.FromHex("#3E9C5A"),
-            LevelSelectState.Perfect => Color.FromHex("#C9962E"),
-            _ => Color.FromHex("#3F8FE2"),
-        };
-        var name = LevelSelectScene.Rect(World, "Name", row.Transform, new Vector2(0, 0), new Vector2(0.6f, 1), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
-        name.Text = "<b>Level " + (level.GlobalOrder + 1) + "</b>";
-        name.FontSize = 34;
+            LevelSelectState.Locked => Palette.Locked,
+            LevelSelectState.Completed => Palette.Green,
+            LevelSelectState.Perfect => Palette.Perfect,
+            _ => Palette.Blue,
+        }, 18);
+        // The number on the left part of the row, the state on the right part.
+        var name = UIParts.Label(World, "Name", row.Transform, "<b>Level " + (level.GlobalOrder + 1) + "</b>", 34, Color.White, new()
+        {
+            AnchorMin = UIPoint.TopLeft,
+            AnchorMax = new(0.6f, 1),
+            Pivot = UIPoint.Top,
+            Position = new(28, 0),
+        });
         name.Alignment = TextAlign.Left;
-        name.Transform.LocalPosition = new Vector3(28, 0, 0);
-        var status = LevelSelectScene.Rect(World, "State", row.Transform, new Vector2(0.5f, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
-        status.Text = state switch
+        var stateText = state switch
         {
             LevelSelectState.Locked => "Locked",
             LevelSelectState.Completed => "Completed",
             LevelSelectState.Perfect => "Perfect \u2605",
             _ => "Play",
         };
-        status.FontSize = 26;
+        var status = UIParts.Label(World, "State", row.Transform, stateText, 26, Color.White, new()
+        {
+            AnchorMin = UIPoint.Top,
+            AnchorMax = UIPoint.BottomRight,
+            Pivot = UIPoint.Top,
+            Position = new(-28, 0),
+        });
         status.Alignment = TextAlign.Right;
-        status.Transform.LocalPosition = new Vector3(-28, 0, 0);
         var button = row.GameObject.AddComponent<UIButton>();
         button.TargetGraphic = image;
         button.Interactable = state != LevelSelectState.Locked;

@@ -15,32 +15,25 @@ namespace Velorand.Game.Meta;
 /// </summary>
 public static class LevelSelectScene
 {
-    public static readonly Color Background = Color.FromHex("#22303E");
-
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.ClearColor = Background;
+        camera.ClearColor = Palette.ListBackground;
 
         var canvas = world.CreateObject("Level Select").AddComponent<Canvas>();
         canvas.GameObject.AddComponent<UIRect>().Stretch();
-        canvas.GameObject.AddComponent<UIImage>().Color = Background;
+        canvas.GameObject.AddComponent<UIImage>().Color = Palette.ListBackground;
 
-        var title = Rect(world, "Title", canvas.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 84), new Vector2(0, 80));
-        var titleLabel = title.GameObject.AddComponent<UILabel>();
-        titleLabel.Text = "<b>Velorand</b>";
-        titleLabel.FontSize = 56;
-        titleLabel.Color = Color.FromHex("#FFE08A");
-        var caption = Rect(world, "Caption", canvas.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 160), new Vector2(0, 36));
-        var captionLabel = caption.GameObject.AddComponent<UILabel>();
-        captionLabel.Text = "Choose a level";
-        captionLabel.FontSize = 26;
-        captionLabel.Color = Color.FromHex("#C9D4E0");
+        // Lines across the top, each placed by its top edge.
+        var acrossTop = new UILayout { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top };
+        var title = UIParts.Label(world, "Title", canvas.Transform, "<b>Velorand</b>", 56, Palette.Gold, acrossTop with { Position = new(0, 84), Size = new(0, 80) });
+        UIParts.Label(world, "Caption", canvas.Transform, "Choose a level", 26, Palette.TextSoft, acrossTop with { Position = new(0, 160), Size = new(0, 36) });
 
-        var view = Rect(world, "Levels", canvas.Transform, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 214), new Vector2(-80, -254));
+        // The rest of the screen below them, inset at the sides and the bottom.
+        var view = UIParts.Rect(world, "Levels", canvas.Transform, UILayout.Fill with { Pivot = UIPoint.Top, Position = new(0, 214), Size = new(-80, -254) });
         var scroll = view.GameObject.AddComponent<UIScrollView>();
-        var content = Rect(world, "Content", view.Transform, new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 0));
+        var content = UIParts.Rect(world, "Content", view.Transform, acrossTop);
         var layout = content.GameObject.AddComponent<UIVerticalLayout>();
         layout.Spacing = 16;
         layout.ControlChildWidth = true;
@@ -50,7 +43,7 @@ public static class LevelSelectScene
         var manager = BuildBarsAndShops(world, canvas);
         BuildChallenge(world, canvas, manager, title.Transform);
         // Above the bars: its overlay takes every touch while the panel is open.
-        SettingsPanel.Build(world, canvas.Transform, title.Transform, new Vector2(-56f, 0f), new Vector2(1f, 0.5f), UIDirection.TOP);
+        SettingsPanel.Build(world, canvas.Transform, title.Transform, openAnchor: UIPoint.Right, openPosition: new(-56f, 0f), UIDirection.TOP);
         SaveNotice.Build(world, canvas.Transform);
     }
 
@@ -58,32 +51,31 @@ public static class LevelSelectScene
     private static UIManager BuildBarsAndShops(World world, Canvas canvas)
     {
         var manager = canvas.GameObject.AddComponent<UIManager>();
-        var bar = UIParts.Rect(world, "Counters", canvas.Transform, new Vector2(0f, 40f), new Vector2(-32f, 64f), new Vector2(0.5f, 0f));
-        (bar.AnchorMin, bar.AnchorMax) = (new Vector2(0f, 0f), new Vector2(1f, 0f));
+        var bar = UIParts.Rect(world, "Counters", canvas.Transform, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Position = new(0f, 40f), Size = new(-32f, 64f) });
         // Built inactive: the counters follow the inventory from the moment they are enabled, so their fields come first.
         bar.GameObject.SetActive(false);
         var top = bar.GameObject.AddComponent<UIBaseAnimated>();
         top.AnimationDirection = UIDirection.TOP;
         manager.BarTop = top;
 
-        var coins = UIParts.Rect(world, "Coins", bar.Transform, new Vector2(100f, 0f), new Vector2(200f, 56f), new Vector2(0f, 0.5f));
-        UIParts.Image(coins, new Color(0, 0, 0, 90), 28f).RaycastTarget = false;
-        UIParts.Icon(world, "Icon", coins.Transform, "coin", UIParts.Gold, new Vector2(28f, 0f), 44f, new Vector2(0f, 0.5f));
+        var coins = UIParts.Rect(world, "Coins", bar.Transform, new() { Anchor = UIPoint.Left, Position = new(100f, 0f), Size = new(200f, 56f) });
+        UIParts.Image(coins, Palette.CounterBack, 28f).RaycastTarget = false;
+        UIParts.Icon(world, "Icon", coins.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(28f, 0f), Size = new(44f, 44f) });
         var coinCount = coins.GameObject.AddComponent<UICoinsCount>();
-        coinCount.CountText = UIParts.Label(world, "Count", coins.Transform, "", 30f, UIParts.Text, new Vector2(20f, 0f), new Vector2(130f, 44f));
+        coinCount.CountText = UIParts.Label(world, "Count", coins.Transform, "", 30f, Palette.Text, new() { Position = new(20f, 0f), Size = new(130f, 44f) });
         coinCount.Definition = Core.DefinitionsManager.Coins;
 
         // The hearts show only from the level on which they start to count.
-        var hearts = UIParts.Rect(world, "Hearts", bar.Transform, new Vector2(-130f, 0f), new Vector2(260f, 56f), new Vector2(1f, 0.5f));
+        var hearts = UIParts.Rect(world, "Hearts", bar.Transform, new() { Anchor = UIPoint.Right, Position = new(-130f, 0f), Size = new(260f, 56f) });
         hearts.GameObject.AddComponent<UIHideHeartsToLevel>();
-        UIParts.Image(hearts, new Color(0, 0, 0, 90), 28f).RaycastTarget = false;
+        UIParts.Image(hearts, Palette.CounterBack, 28f).RaycastTarget = false;
         var counter = hearts.GameObject.AddComponent<FreeHeartDurationText>();
         counter.HeartItemDefinition = Core.DefinitionsManager.Hearts;
-        counter.Icon = UIParts.Icon(world, "Icon", hearts.Transform, "heart", UIParts.HeartRed, new Vector2(30f, 0f), 50f, new Vector2(0f, 0.5f)).GameObject;
-        counter.IconUnlimited = UIParts.Icon(world, "Icon Unlimited", hearts.Transform, "heart", UIParts.Gold, new Vector2(30f, 0f), 50f, new Vector2(0f, 0.5f)).GameObject;
-        counter.CountText = UIParts.Label(world, "Count", hearts.Transform, "", 24f, UIParts.Text, new Vector2(30f, -2f), new Vector2(50f, 40f), new Vector2(0f, 0.5f));
-        counter.RefillText = UIParts.Label(world, "Refill", hearts.Transform, "", 26f, UIParts.Text, new Vector2(-8f, 0f), new Vector2(130f, 44f));
-        var add = UIParts.Button(world, "Add Hearts", hearts.Transform, "+", UIParts.Green, new Vector2(-28f, 0f), new Vector2(44f, 44f), new Vector2(1f, 0.5f));
+        counter.Icon = UIParts.Icon(world, "Icon", hearts.Transform, "heart", Palette.HeartRed, new() { Anchor = UIPoint.Left, Position = new(30f, 0f), Size = new(50f, 50f) }).GameObject;
+        counter.IconUnlimited = UIParts.Icon(world, "Icon Unlimited", hearts.Transform, "heart", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(30f, 0f), Size = new(50f, 50f) }).GameObject;
+        counter.CountText = UIParts.Label(world, "Count", hearts.Transform, "", 24f, Palette.Text, new() { Anchor = UIPoint.Left, Position = new(30f, -2f), Size = new(50f, 40f) });
+        counter.RefillText = UIParts.Label(world, "Refill", hearts.Transform, "", 26f, Palette.Text, new() { Position = new(-8f, 0f), Size = new(130f, 44f) });
+        var add = UIParts.Button(world, "Add Hearts", hearts.Transform, "+", Palette.Green, new() { Anchor = UIPoint.Right, Position = new(-28f, 0f), Size = new(44f, 44f) });
         add.GameObject.AddComponent<UIHeartsAdd>().AddButton = add;
         counter.AddButton = add.GameObject;
         bar.GameObject.SetActive(true);
@@ -97,7 +89,7 @@ public static class LevelSelectScene
     private static void BuildChallenge(World world, Canvas canvas, UIManager manager, Transform title)
     {
         manager.WindowChallenge = LevelWindows.ChallengeWindow(world, canvas.Transform);
-        var button = UIParts.Button(world, "Challenge Button", title, "Daily", UIParts.Grey, new Vector2(76f, 0f), new Vector2(120f, 60f), new Vector2(0f, 0.5f));
+        var button = UIParts.Button(world, "Challenge Button", title, "Daily", Palette.Grey, new() { Anchor = UIPoint.Left, Position = new(76f, 0f), Size = new(120f, 60f) });
         var challenge = button.GameObject.AddComponent<UIButtonChallenge>();
         challenge.ActionButton = button;
         challenge.Background = button.GameObject.GetComponent<UIImage>();
@@ -110,15 +102,15 @@ public static class LevelSelectScene
         var shop = holder.AddComponent<UIWindowShopHearths>();
         shop.uiObject = root;
         shop.Title = panel.Find("Title")!.GameObject.GetComponent<UILabel>();
-        UIParts.Icon(world, "Heart", panel, "heart", UIParts.HeartRed, new Vector2(-60f, 150f), 80f, new Vector2(0.5f, 0f));
-        UIParts.Label(world, "Amount", panel, "<b>x" + UIWindowShopHearths.HeartsPerPurchase + "</b>", 44f, UIParts.Text, new Vector2(30f, 150f), new Vector2(120f, 60f), new Vector2(0.5f, 0f));
-        shop.BuyButton = UIParts.Button(world, "Buy", panel, "", UIParts.Green, new Vector2(0f, 250f), new Vector2(240f, 70f), new Vector2(0.5f, 0f));
-        UIParts.Icon(world, "Coin", shop.BuyButton.Transform, "coin", UIParts.Gold, new Vector2(34f, 0f), 40f, new Vector2(0f, 0.5f));
-        shop.PriceTag = UIParts.Label(world, "Price", shop.BuyButton.Transform, "", 32f, UIParts.Text, new Vector2(20f, 0f), new Vector2(150f, 50f));
-        var ad = UIParts.Rect(world, "Ad", panel, new Vector2(0f, 335f), new Vector2(240f, 70f), new Vector2(0.5f, 0f));
-        shop.ButtonWatchAd = UIParts.Button(world, "Watch Ad", ad.Transform, "Watch a video", UIParts.Blue, Vector2.Zero, new Vector2(240f, 70f));
+        UIParts.Icon(world, "Heart", panel, "heart", Palette.HeartRed, new() { Anchor = UIPoint.Top, Position = new(-60f, 150f), Size = new(80f, 80f) });
+        UIParts.Label(world, "Amount", panel, "<b>x" + UIWindowShopHearths.HeartsPerPurchase + "</b>", 44f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(30f, 150f), Size = new(120f, 60f) });
+        shop.BuyButton = UIParts.Button(world, "Buy", panel, "", Palette.Green, new() { Anchor = UIPoint.Top, Position = new(0f, 250f), Size = new(240f, 70f) });
+        UIParts.Icon(world, "Coin", shop.BuyButton.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(34f, 0f), Size = new(40f, 40f) });
+        shop.PriceTag = UIParts.Label(world, "Price", shop.BuyButton.Transform, "", 32f, Palette.Text, new() { Position = new(20f, 0f), Size = new(150f, 50f) });
+        var ad = UIParts.Rect(world, "Ad", panel, new() { Anchor = UIPoint.Top, Position = new(0f, 335f), Size = new(240f, 70f) });
+        shop.ButtonWatchAd = UIParts.Button(world, "Watch Ad", ad.Transform, "Watch a video", Palette.Blue, new() { Size = new(240f, 70f) });
         shop.AdContainer = ad.GameObject;
-        shop.CloseButton = UIParts.Button(world, "Close", panel, "Close", UIParts.Grey, new Vector2(0f, -55f), new Vector2(180f, 60f), new Vector2(0.5f, 1f));
+        shop.CloseButton = UIParts.Button(world, "Close", panel, "Close", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(0f, -55f), Size = new(180f, 60f) });
     }
 
     private static void UnlimitedHeartsWindow(World world, Transform parent)
@@ -126,19 +118,8 @@ public static class LevelSelectScene
         var (holder, root, panel) = UIParts.Window(world, "Unlimited Hearts", parent, new Vector2(460f, 360f), "Unlimited hearts");
         var window = holder.AddComponent<UIHeartsUnlimitedShop>();
         window.uiObject = root;
-        UIParts.Label(world, "Text", panel, "Play as much as you like for", 28f, UIParts.Text, new Vector2(0f, 130f), new Vector2(420f, 40f), new Vector2(0.5f, 0f));
-        window.TimeLeftText = UIParts.Label(world, "Time Left", panel, "", 40f, UIParts.Gold, new Vector2(0f, 190f), new Vector2(420f, 60f), new Vector2(0.5f, 0f));
-        window.CloseButton = UIParts.Button(world, "Close", panel, "Close", UIParts.Grey, new Vector2(0f, -55f), new Vector2(180f, 60f), new Vector2(0.5f, 1f));
-    }
-
-    internal static UIRect Rect(World world, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = world.CreateObject(name, parent).AddComponent<UIRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
-        return rect;
+        UIParts.Label(world, "Text", panel, "Play as much as you like for", 28f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 130f), Size = new(420f, 40f) });
+        window.TimeLeftText = UIParts.Label(world, "Time Left", panel, "", 40f, Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 190f), Size = new(420f, 60f) });
+        window.CloseButton = UIParts.Button(world, "Close", panel, "Close", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(0f, -55f), Size = new(180f, 60f) });
     }
 }

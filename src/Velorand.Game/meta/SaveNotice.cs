@@ -31,8 +31,8 @@ public class SaveNotice : Component
         var (holder, root, panel) = UIParts.Window(world, "Save Notice", parent, new Vector2(460f, 360f), "Your save");
         var notice = holder.AddComponent<SaveNotice>();
         notice.root = root;
-        notice.message = UIParts.Label(world, "Message", panel, "", 24f, UIParts.Text, new Vector2(0f, -10f), new Vector2(400f, 170f));
-        var ok = UIParts.Button(world, "OK", panel, "OK", UIParts.Blue, new Vector2(0f, -50f), new Vector2(200f, 64f), new Vector2(0.5f, 1f));
+        notice.message = UIParts.Label(world, "Message", panel, "", 24f, Palette.Text, new() { Position = new(0f, -10f), Size = new(400f, 170f) });
+        var ok = UIParts.Button(world, "OK", panel, "OK", Palette.Blue, new() { Anchor = UIPoint.Bottom, Position = new(0f, -50f), Size = new(200f, 64f) });
         ok.onClick.AddListener(notice.Close);
     }
 }

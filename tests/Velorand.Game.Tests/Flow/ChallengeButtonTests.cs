@@ -59,7 +59,7 @@ public sealed class ChallengeButtonTests
             game.Host.Step(2);
             var button = Button(game);
             Assert.True(button.ActionButton.GameObject.ActiveInHierarchy);
-            Assert.Equal(UIParts.Grey, button.Background!.Color);
+            Assert.Equal(Palette.Grey, button.Background!.Color);
 
             game.Host.ClickObject(button.ActionButton.GameObject);
             game.Host.StepSeconds(1f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
@@ -14,8 +15,6 @@ public static class ObjectivesHud
     /// <summary>The height of the bar across the top, in canvas units.</summary>
     public const float BarHeight = 120f;
 
-    private static readonly Color Bar = new(20, 24, 30, 200);
-
     public static UIObjectiveProgress Build(World world, Level level)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -25,22 +24,18 @@ public static class ObjectivesHud
 
         var canvas = world.CreateObject("HUD").AddComponent<Canvas>();
         canvas.GameObject.AddComponent<UIRect>().Stretch();
-        var bar = Rect(world, "Bar", canvas.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 0f), new Vector2(0f, BarHeight));
-        bar.Pivot = new Vector2(0.5f, 0f);
+        var bar = UIParts.Rect(world, "Bar", canvas.Transform, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top, Size = new(0f, BarHeight) });
         // The HUD only shows; touches go through it to the board.
-        var barImage = bar.GameObject.AddComponent<UIImage>();
-        barImage.Color = Bar;
-        barImage.RaycastTarget = false;
+        UIParts.Image(bar, Palette.HudBar).RaycastTarget = false;
 
         var stats = bar.GameObject.AddComponent<UILevelStats>();
         stats.level = level;
-        stats.levelText = Label(world, "Level", bar.Transform, new Vector2(16f, 18f), 30f);
-        stats.movesText = Label(world, "Moves", bar.Transform, new Vector2(16f, 66f), 24f);
+        stats.levelText = Label(world, "Level", bar.Transform, position: new(16f, 18f), fontSize: 30f);
+        stats.movesText = Label(world, "Moves", bar.Transform, position: new(16f, 66f), fontSize: 24f);
 
-        var panel = Rect(world, "Objectives", bar.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-12f, 10f), new Vector2(330f, 100f));
-        panel.Pivot = new Vector2(1f, 0f);
-        var wrap = Rect(world, "Rows", panel.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        wrap.Pivot = new Vector2(0.5f, 0f);
+        // At the bar's top right corner, the rows laid out from its right edge.
+        var panel = UIParts.Rect(world, "Objectives", bar.Transform, new() { Anchor = UIPoint.TopRight, Pivot = UIPoint.TopRight, Position = new(-12f, 10f), Size = new(330f, 100f) });
+        var wrap = UIParts.Rect(world, "Rows", panel.Transform, UILayout.Fill with { Pivot = UIPoint.Top });
         var layout = wrap.GameObject.AddComponent<UIHorizontalLayout>();
         layout.Spacing = 8f;
         layout.ChildAlignment = TextAlign.Right;
@@ -56,48 +51,34 @@ public static class ObjectivesHud
 
     private static GameObject BuildRow(World world, Transform? parent)
     {
-        var row = world.CreateObject("Objective Row", parent);
-        var rect = row.AddComponent<UIRect>();
-        rect.SizeDelta = new Vector2(76f, 100f);
+        var row = UIParts.Rect(world, "Objective Row", parent, new() { Size = new(76f, 100f) }).GameObject;
         var item = row.AddComponent<UIObjectiveItem>();
-        var plate = Rect(world, "Plate", row.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(56f, 56f));
-        item.plate = plate.GameObject.AddComponent<UIImage>();
-        item.plate.CornerRadius = 10f;
+        // The plate hangs from the row's top; the tick sits over the plate's top right corner.
+        var plate = UIParts.Rect(world, "Plate", row.Transform, new() { Anchor = UIPoint.Top, Pivot = UIPoint.Top, Position = new(0f, 4f), Size = new(56f, 56f) });
+        item.plate = UIParts.Image(plate, Color.White, 10f);
         item.plate.RaycastTarget = false;
-        var icon = Rect(world, "Icon", plate.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-18f, -18f));
-        icon.Pivot = new Vector2(0.5f, 0.5f);
-        item.icon = icon.GameObject.AddComponent<UIImage>();
+        item.icon = UIParts.Image(UIParts.Rect(world, "Icon", plate.Transform, UILayout.Fill with { Size = new(-18f, -18f) }), Color.White);
         item.icon.RaycastTarget = false;
-        var done = Rect(world, "Done", plate.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(6f, -6f), new Vector2(26f, 26f));
-        var tick = done.GameObject.AddComponent<UIImage>();
-        tick.Icon = "check";
-        tick.Color = new Color(92, 214, 92);
-        tick.RaycastTarget = false;
-        item.doneIcon = done.GameObject;
-        done.GameObject.SetActive(false);
-        item.Text = Label(world, "Count", row.Transform, new Vector2(0f, 64f), 24f);
+        var tick = UIParts.Icon(world, "Done", plate.Transform, "check", Palette.Tick, new() { Anchor = UIPoint.TopRight, Pivot = UIPoint.Top, Position = new(6f, -6f), Size = new(26f, 26f) });
+        item.doneIcon = tick.GameObject;
+        tick.GameObject.SetActive(false);
+        item.Text = Label(world, "Count", row.Transform, position: new(0f, 64f), fontSize: 24f);
         item.Text.Alignment = TextAlign.Center;
         return row;
     }
 
-    private static UILabel Label(World world, string name, Transform parent, Vector2 position, float size)
+    // A line of text across its parent, its top left corner at the position, left-aligned.
+    private static UILabel Label(World world, string name, Transform parent, Vector2 position, float fontSize)
     {
-        var rect = Rect(world, name, parent, new Vector2(0f, 0f), new Vector2(1f, 0f), position, new Vector2(0f, size + 8f));
-        rect.Pivot = new Vector2(0f, 0f);
-        var label = rect.GameObject.AddComponent<UILabel>();
-        label.FontSize = size;
+        var label = UIParts.Label(world, name, parent, "", fontSize, Color.White, new()
+        {
+            AnchorMin = UIPoint.TopLeft,
+            AnchorMax = UIPoint.TopRight,
+            Pivot = UIPoint.TopLeft,
+            Position = position,
+            Size = new(0f, fontSize + 8f),
+        });
         label.Alignment = TextAlign.Left;
         return label;
-    }
-
-    private static UIRect Rect(World world, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = world.CreateObject(name, parent).AddComponent<UIRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
-        return rect;
     }
 }

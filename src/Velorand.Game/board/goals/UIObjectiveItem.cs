@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.Tweening;
@@ -20,7 +21,7 @@ public class UIObjectiveItem : Component
     public string CountIcon = "circle";
 
     /// <summary>The colour behind the icon of objectives that count tiles of any colour.</summary>
-    public Color CountColor = new(230, 230, 230);
+    public Color CountColor = Palette.ObjectiveCount;
 
     /// <summary>The coloured plate behind the icon.</summary>
     public UIImage? plate;

@@ -42,7 +42,6 @@ public class LevelTutorial : Component
 
     private static readonly Color Glove = Color.FromHex("#F6F3EA");
     private static readonly Color Cuff = Color.FromHex("#FFD24A");
-    private static readonly Color LineBack = new(20, 24, 30, 215);
 
     private Tile? _asked;
 
@@ -62,11 +61,9 @@ public class LevelTutorial : Component
         hand.handUp = up;
         hand.handDown = down;
 
-        var panel = UIParts.Rect(World, "Line", Transform, new Vector2(0f, -150f), new Vector2(500f, 72f), new Vector2(0.5f, 1f));
-        UIParts.Image(panel, LineBack, 14f).RaycastTarget = false;
-        line = UIParts.Label(World, "Text", panel.Transform, text, 24f, UIParts.Text, Vector2.Zero, new Vector2(-24f, -8f));
-        var rect = line.GameObject.GetComponent<UIRect>()!;
-        (rect.AnchorMin, rect.AnchorMax) = (Vector2.Zero, Vector2.One);
+        var panel = UIParts.Rect(World, "Line", Transform, new() { Anchor = UIPoint.Bottom, Position = new(0f, -150f), Size = new(500f, 72f) });
+        UIParts.Image(panel, Palette.HintBack, 14f).RaycastTarget = false;
+        line = UIParts.Label(World, "Text", panel.Transform, text, 24f, Palette.Text, UILayout.Fill with { Size = new(-24f, -8f) });
     }
 
     protected override void OnEnable()

@@ -28,9 +28,6 @@ public static class LevelWindows
 
     public const float ToolbarMargin = 12f;
 
-    private static readonly Vector2 Top = new(0.5f, 0f);
-    private static readonly Vector2 Bottom = new(0.5f, 1f);
-
     public static UIManager Build(World world, Level level)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -46,7 +43,7 @@ public static class LevelWindows
         if (world.MainCamera?.GameObject.GetComponent<OrtoCameraFocus>() is { } rig)
             rig.coveredBottom = ToolbarHeight + ToolbarMargin;
         // In the middle of the toolbar; in a challenge level right of the challenge button.
-        SettingsPanel.Build(world, canvas.Transform, toolbar.Bar.Transform, new Vector2(level.OnlyPerfect ? 50f : 0f, 0f), new Vector2(0.5f, 0.5f), UIDirection.BOTTOM);
+        SettingsPanel.Build(world, canvas.Transform, toolbar.Bar.Transform, openAnchor: UIPoint.Center, openPosition: new(level.OnlyPerfect ? 50f : 0f, 0f), UIDirection.BOTTOM);
         Popup(world, canvas.Transform, perfect: true, "Perfect!");
         Popup(world, canvas.Transform, perfect: false, "Level complete!");
         var retry = RetryWindow(world, canvas.Transform);
@@ -56,7 +53,7 @@ public static class LevelWindows
         {
             var challenge = ChallengeWindow(world, canvas.Transform);
             manager.WindowChallenge = challenge;
-            Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", UIParts.Grey, new Vector2(-38f, 0f), new Vector2(96f, 60f)), challenge.GameObject);
+            Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", Palette.Grey, new() { Position = new(-38f, 0f), Size = new(96f, 60f) }), challenge.GameObject);
         }
         CompleteWindow(world, canvas.Transform);
         // Above every other window: a retry without hearts asks for it.
@@ -68,11 +65,16 @@ public static class LevelWindows
     // Along the bottom edge: retry on the left, exit on the right. It slides down and away when the level is won.
     private static (UILevelToolbar Bar, UIButton Retry, UIButton Exit) Toolbar(World world, Transform parent)
     {
-        var rect = UIParts.Rect(world, "Toolbar", parent, new Vector2(0f, -(ToolbarMargin + (ToolbarHeight / 2f))), new Vector2(-32f, ToolbarHeight), Bottom);
-        (rect.AnchorMin, rect.AnchorMax) = (new Vector2(0f, 1f), new Vector2(1f, 1f));
-        UIParts.Image(rect, new Color(0, 0, 0, 130), 16f);
-        var retry = UIParts.Button(world, "Retry Button", rect.Transform, "Retry", UIParts.Blue, new Vector2(90f, 0f), new Vector2(150f, 60f), new Vector2(0f, 0.5f));
-        var exit = UIParts.Button(world, "Exit Button", rect.Transform, "Exit", UIParts.Grey, new Vector2(-90f, 0f), new Vector2(150f, 60f), new Vector2(1f, 0.5f));
+        var rect = UIParts.Rect(world, "Toolbar", parent, new()
+        {
+            AnchorMin = UIPoint.BottomLeft,
+            AnchorMax = UIPoint.BottomRight,
+            Position = new(0f, -(ToolbarMargin + (ToolbarHeight / 2f))),
+            Size = new(-32f, ToolbarHeight),
+        });
+        UIParts.Image(rect, Palette.Toolbar, 16f);
+        var retry = UIParts.Button(world, "Retry Button", rect.Transform, "Retry", Palette.Blue, new() { Anchor = UIPoint.Left, Position = new(90f, 0f), Size = new(150f, 60f) });
+        var exit = UIParts.Button(world, "Exit Button", rect.Transform, "Exit", Palette.Grey, new() { Anchor = UIPoint.Right, Position = new(-90f, 0f), Size = new(150f, 60f) });
         var bar = rect.GameObject.AddComponent<UILevelToolbar>();
         bar.AnimationDirection = UIDirection.BOTTOM;
         bar.AnimationOffset = 40f;
@@ -88,7 +90,7 @@ public static class LevelWindows
 
     private static void Popup(World world, Transform parent, bool perfect, string text)
     {
-        var label = UIParts.Label(world, perfect ? "Perfect Popup" : "Complete Popup", parent, "<b>" + text + "</b>", 56f, UIParts.Gold, new Vector2(0f, 40f), new Vector2(520f, 80f));
+        var label = UIParts.Label(world, perfect ? "Perfect Popup" : "Complete Popup", parent, "<b>" + text + "</b>", 56f, Palette.Gold, new() { Position = new(0f, 40f), Size = new(520f, 80f) });
         var popup = label.GameObject.AddComponent<LevelCompletePopup>();
         popup.PerfectCompletion = perfect;
     }
@@ -99,8 +101,8 @@ public static class LevelWindows
         var window = holder.AddComponent<UIWindowRetry>();
         window.uiObject = root;
         FillHeartsDisplay(world, window, panel, "Play the level again from the start?");
-        window.RetryButton = UIParts.Button(world, "Retry", panel, "Retry", UIParts.Green, new Vector2(-105f, -70f), new Vector2(180f, 70f), Bottom);
-        window.CloseButton = UIParts.Button(world, "Close", panel, "Cancel", UIParts.Grey, new Vector2(105f, -70f), new Vector2(180f, 70f), Bottom);
+        window.RetryButton = UIParts.Button(world, "Retry", panel, "Retry", Palette.Green, new() { Anchor = UIPoint.Bottom, Position = new(-105f, -70f), Size = new(180f, 70f) });
+        window.CloseButton = UIParts.Button(world, "Close", panel, "Cancel", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(105f, -70f), Size = new(180f, 70f) });
         return window;
     }
 
@@ -110,8 +112,8 @@ public static class LevelWindows
         var window = holder.AddComponent<UIWindowExit>();
         window.uiObject = root;
         FillHeartsDisplay(world, window, panel, ExitQuestion(Constants.HasChapterBoard));
-        window.ExitButton = UIParts.Button(world, "Exit", panel, "Exit", UIParts.HeartRed, new Vector2(-105f, -70f), new Vector2(180f, 70f), Bottom);
-        window.CloseButton = UIParts.Button(world, "Close", panel, "Cancel", UIParts.Grey, new Vector2(105f, -70f), new Vector2(180f, 70f), Bottom);
+        window.ExitButton = UIParts.Button(world, "Exit", panel, "Exit", Palette.HeartRed, new() { Anchor = UIPoint.Bottom, Position = new(-105f, -70f), Size = new(180f, 70f) });
+        window.CloseButton = UIParts.Button(world, "Close", panel, "Cancel", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(105f, -70f), Size = new(180f, 70f) });
         return window;
     }
 
@@ -123,39 +125,39 @@ public static class LevelWindows
     private static void FillHeartsDisplay(World world, UIWindowLevelHearts window, Transform panel, string question)
     {
         var size = new Vector2(400f, 90f);
-        window.Body = UIParts.Label(world, "Body", panel, question, 28f, UIParts.Text, new Vector2(0f, 140f), size, Top).GameObject;
+        window.Body = UIParts.Label(world, "Body", panel, question, 28f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 140f), Size = size }).GameObject;
 
-        var unlimited = UIParts.Rect(world, "Body Unlimited Hearts", panel, new Vector2(0f, 140f), size, Top);
-        UIParts.Label(world, "Text", unlimited.Transform, "Unlimited hearts for", 28f, UIParts.Text, new Vector2(0f, -20f), new Vector2(400f, 40f));
-        window.UnlimitedDurationText = UIParts.Label(world, "Time Left", unlimited.Transform, "", 30f, UIParts.Gold, new Vector2(0f, 22f), new Vector2(400f, 40f));
+        var unlimited = UIParts.Rect(world, "Body Unlimited Hearts", panel, new() { Anchor = UIPoint.Top, Position = new(0f, 140f), Size = size });
+        UIParts.Label(world, "Text", unlimited.Transform, "Unlimited hearts for", 28f, Palette.Text, new() { Position = new(0f, -20f), Size = new(400f, 40f) });
+        window.UnlimitedDurationText = UIParts.Label(world, "Time Left", unlimited.Transform, "", 30f, Palette.Gold, new() { Position = new(0f, 22f), Size = new(400f, 40f) });
         window.BodyUnlimitedHearts = unlimited.GameObject;
 
-        var challenge = UIParts.Rect(world, "Body Challenge", panel, new Vector2(0f, 170f), new Vector2(400f, 150f), Top);
-        UIParts.Label(world, "Text", challenge.Transform, "Playing again uses a battery.", 28f, UIParts.Text, new Vector2(0f, -40f), new Vector2(400f, 40f));
-        window.BatteryPanel = BatteryPanel(world, challenge.Transform, new Vector2(0f, 25f));
+        var challenge = UIParts.Rect(world, "Body Challenge", panel, new() { Anchor = UIPoint.Top, Position = new(0f, 170f), Size = new(400f, 150f) });
+        UIParts.Label(world, "Text", challenge.Transform, "Playing again uses a battery.", 28f, Palette.Text, new() { Position = new(0f, -40f), Size = new(400f, 40f) });
+        window.BatteryPanel = BatteryPanel(world, challenge.Transform, position: new(0f, 25f));
         window.BodyChallenge = challenge.GameObject;
 
         // The heart the play costs; it stays hidden while hearts are not shown to the player.
-        var counter = UIParts.Rect(world, "Heart Counter", panel, new Vector2(0f, 250f), new Vector2(160f, 70f), Top);
+        var counter = UIParts.Rect(world, "Heart Counter", panel, new() { Anchor = UIPoint.Top, Position = new(0f, 250f), Size = new(160f, 70f) });
         var stake = UIParts.Fill(world, "Heart", counter.Transform);
         stake.GameObject.AddComponent<UIHideHeartsToLevel>();
-        UIParts.Icon(world, "Icon", stake.Transform, "heart", UIParts.HeartRed, new Vector2(-30f, 0f), 60f);
-        UIParts.Label(world, "Cost", stake.Transform, "<b>-1</b>", 34f, UIParts.Text, new Vector2(36f, 0f), new Vector2(80f, 50f));
+        UIParts.Icon(world, "Icon", stake.Transform, "heart", Palette.HeartRed, new() { Position = new(-30f, 0f), Size = new(60f, 60f) });
+        UIParts.Label(world, "Cost", stake.Transform, "<b>-1</b>", 34f, Palette.Text, new() { Position = new(36f, 0f), Size = new(80f, 50f) });
         window.HearthCounter = counter.GameObject;
     }
 
     private static UIPanelBattery BatteryPanel(World world, Transform parent, Vector2 position)
     {
-        var row = UIParts.Rect(world, "Batteries", parent, position, new Vector2(BatteryBars * 52f, 70f));
+        var row = UIParts.Rect(world, "Batteries", parent, new() { Position = position, Size = new(BatteryBars * 52f, 70f) });
         var panel = row.GameObject.AddComponent<UIPanelBattery>();
         panel.BatteryBars = new UIItemBattery[BatteryBars];
         for (var i = 0; i < BatteryBars; i++)
         {
-            var bar = UIParts.Rect(world, "Battery " + (i + 1), row.Transform, new Vector2(26f + (i * 52f), 0f), new Vector2(40f, 64f), new Vector2(0f, 0.5f));
+            var bar = UIParts.Rect(world, "Battery " + (i + 1), row.Transform, new() { Anchor = UIPoint.Left, Position = new(26f + (i * 52f), 0f), Size = new(40f, 64f) });
             var battery = bar.GameObject.AddComponent<UIItemBattery>();
-            battery.Empty = BatteryState(world, bar.Transform, "Empty", UIParts.Grey);
-            battery.Full = BatteryState(world, bar.Transform, "Full", UIParts.Green);
-            battery.Loose = BatteryState(world, bar.Transform, "Loose", Color.FromHex("#E29A3F"));
+            battery.Empty = BatteryState(world, bar.Transform, "Empty", Palette.Grey);
+            battery.Full = BatteryState(world, bar.Transform, "Full", Palette.Green);
+            battery.Loose = BatteryState(world, bar.Transform, "Loose", Palette.BatteryLost);
             panel.BatteryBars[i] = battery;
         }
         return panel;
@@ -174,22 +176,22 @@ public static class LevelWindows
         var (holder, root, panel) = UIParts.Window(world, "Challenge Window", parent, new Vector2(460f, 520f), "Daily challenge");
         var window = holder.AddComponent<UIWindowChallenge>();
         window.uiObject = root;
-        window.TextNext = UIParts.Label(world, "Next", panel, "", 26f, UIParts.Text, new Vector2(0f, 115f), new Vector2(420f, 40f), Top);
+        window.TextNext = UIParts.Label(world, "Next", panel, "", 26f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 115f), Size = new(420f, 40f) });
 
-        var active = UIParts.Rect(world, "Challenge Active", panel, new Vector2(0f, 230f), new Vector2(420f, 150f), Top);
-        var regular = UIParts.Rect(world, "Regular", active.Transform, Vector2.Zero, new Vector2(420f, 150f));
-        UIParts.Label(world, "Text", regular.Transform, "Clear every tile to win.", 28f, UIParts.Text, new Vector2(0f, -40f), new Vector2(420f, 40f));
-        window.BatteryPanel = BatteryPanel(world, regular.Transform, new Vector2(0f, 25f));
+        var active = UIParts.Rect(world, "Challenge Active", panel, new() { Anchor = UIPoint.Top, Position = new(0f, 230f), Size = new(420f, 150f) });
+        var regular = UIParts.Rect(world, "Regular", active.Transform, new() { Size = new(420f, 150f) });
+        UIParts.Label(world, "Text", regular.Transform, "Clear every tile to win.", 28f, Palette.Text, new() { Position = new(0f, -40f), Size = new(420f, 40f) });
+        window.BatteryPanel = BatteryPanel(world, regular.Transform, position: new(0f, 25f));
         window.RegularWrap = regular.GameObject;
-        var none = UIParts.Rect(world, "No Battery", active.Transform, Vector2.Zero, new Vector2(420f, 150f));
-        UIParts.Label(world, "Text", none.Transform, "No batteries left for today.", 28f, UIParts.Text, new Vector2(0f, -40f), new Vector2(420f, 40f));
-        window.NoBatteryPanel = BatteryPanel(world, none.Transform, new Vector2(0f, 25f));
+        var none = UIParts.Rect(world, "No Battery", active.Transform, new() { Size = new(420f, 150f) });
+        UIParts.Label(world, "Text", none.Transform, "No batteries left for today.", 28f, Palette.Text, new() { Position = new(0f, -40f), Size = new(420f, 40f) });
+        window.NoBatteryPanel = BatteryPanel(world, none.Transform, position: new(0f, 25f));
         window.NoBatteryWrap = none.GameObject;
         window.ChallengeActiveWrap = active.GameObject;
-        window.ChallengeDone = UIParts.Label(world, "Challenge Done", panel, "Today's challenge is done.", 28f, UIParts.Text, new Vector2(0f, 230f), new Vector2(420f, 60f), Top).GameObject;
+        window.ChallengeDone = UIParts.Label(world, "Challenge Done", panel, "Today's challenge is done.", 28f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 230f), Size = new(420f, 60f) }).GameObject;
 
-        window.ButtonPlay = UIParts.Button(world, "Play", panel, "Play", UIParts.Green, new Vector2(-105f, -70f), new Vector2(180f, 70f), Bottom);
-        window.ButtonClose = UIParts.Button(world, "Close", panel, "Close", UIParts.Grey, new Vector2(105f, -70f), new Vector2(180f, 70f), Bottom);
+        window.ButtonPlay = UIParts.Button(world, "Play", panel, "Play", Palette.Green, new() { Anchor = UIPoint.Bottom, Position = new(-105f, -70f), Size = new(180f, 70f) });
+        window.ButtonClose = UIParts.Button(world, "Close", panel, "Close", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(105f, -70f), Size = new(180f, 70f) });
         return window;
     }
 
@@ -198,16 +200,16 @@ public static class LevelWindows
     {
         var holder = UIParts.Fill(world, "Level Complete Window", parent).GameObject;
         var root = UIParts.Fill(world, "Root", holder.Transform);
-        var background = UIParts.Image(root, new Color(0, 0, 0, 0));
+        var background = UIParts.Image(root, Color.Clear);
         var window = holder.AddComponent<UIWindowLevelComplete>();
         window.uiObject = root.GameObject;
         window.BackgroundImage = background;
         window.CloseButton = root.GameObject.AddComponent<UIButton>();
-        window.TextWellDone = UIParts.Label(world, "Well Done", root.Transform, "<b>Well done!</b>", 64f, UIParts.Gold, new Vector2(0f, -300f), new Vector2(520f, 90f)).Transform;
-        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, UIParts.Text, new Vector2(-25f, -200f), new Vector2(160f, 70f));
-        UIParts.Icon(world, "Coin", reward.Transform, "coin", UIParts.Gold, new Vector2(32f, 0f), 56f, new Vector2(1f, 0.5f));
+        window.TextWellDone = UIParts.Label(world, "Well Done", root.Transform, "<b>Well done!</b>", 64f, Palette.Gold, new() { Position = new(0f, -300f), Size = new(520f, 90f) }).Transform;
+        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, Palette.Text, new() { Position = new(-25f, -200f), Size = new(160f, 70f) });
+        UIParts.Icon(world, "Coin", reward.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Right, Position = new(32f, 0f), Size = new(56f, 56f) });
         window.CurrencyText = reward;
-        window.TextTapToContinue = UIParts.Label(world, "Tap To Continue", root.Transform, "Tap to continue", 30f, UIParts.Text, new Vector2(0f, 200f), new Vector2(400f, 50f)).GameObject.GetComponent<UIRect>()!;
+        window.TextTapToContinue = UIParts.Label(world, "Tap To Continue", root.Transform, "Tap to continue", 30f, Palette.Text, new() { Position = new(0f, 200f), Size = new(400f, 50f) }).GameObject.GetComponent<UIRect>()!;
         return window;
     }
 }

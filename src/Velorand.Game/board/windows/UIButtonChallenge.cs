@@ -19,7 +19,7 @@ public class UIButtonChallenge : Component
     public UIImage? Background;
 
     /// <summary>The background's colour while today's challenge can be played; otherwise it keeps its own colour.</summary>
-    public Color BackgroundActive = Color.FromHex("#E2A23F");
+    public Color BackgroundActive = Palette.Amber;
 
     private Color _backgroundPlain;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Audio;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
@@ -31,9 +30,6 @@ public class UIWindowStuck : UIBaseAnimated
 
     /// <summary>The level's retry window, whose rule decides whether a new play can be paid for.</summary>
     public UIWindowRetry? RetryWindow;
-
-    // The middle of the screen's lower edge.
-    private static readonly Vector2 Bottom = new(0.5f, 1f);
 
     private Tween? _tween;
     private OnAnyTileDestroy? _interactionTrigger;
@@ -111,25 +107,18 @@ public class UIWindowStuck : UIBaseAnimated
         canvas.SortOrder = 100;
         canvas.GameObject.AddComponent<UIRect>().Stretch();
 
-        var root = Rect(world, "Root", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var background = Rect(world, "Background", root.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UIImage>();
-        background.Color = new Color(0, 0, 0, 150);
+        var root = UIParts.Fill(world, "Root", canvas.Transform);
+        var background = UIParts.Image(UIParts.Fill(world, "Background", root.Transform), Palette.Dim);
         background.RaycastTarget = false;
 
         // Low on the screen, clear of the board's middle; the bubble lets input through to the tiles below it,
         // the buttons sit just above the toolbar.
-        var bubble = Rect(world, "Text Bubble", root.Transform, Bottom, Bottom, new Vector2(0f, -310f), new Vector2(420f, 120f));
-        var bubbleImage = bubble.GameObject.AddComponent<UIImage>();
-        bubbleImage.Color = Color.FromHex("#FFF6DC");
-        bubbleImage.CornerRadius = 28f;
-        bubbleImage.RaycastTarget = false;
-        var text = Rect(world, "Text", bubble.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
-        text.Text = "No more moves";
-        text.FontSize = 36f;
-        text.Color = Color.FromHex("#2B2F36");
+        var bubble = UIParts.Rect(world, "Text Bubble", root.Transform, new() { Anchor = UIPoint.Bottom, Position = new(0f, -310f), Size = new(420f, 120f) });
+        UIParts.Image(bubble, Palette.Bubble, 28f).RaycastTarget = false;
+        UIParts.Label(world, "Text", bubble.Transform, "No more moves", 36f, Palette.TextDark, UILayout.Fill);
 
-        var retry = Button(world, "Retry Button", root.Transform, "Retry", Color.FromHex("#3F8FE2"), new Vector2(-110f, -200f));
-        var map = Button(world, "Map Button", root.Transform, "Map", Color.FromHex("#7A828E"), new Vector2(110f, -200f));
+        var retry = UIParts.Button(world, "Retry Button", root.Transform, "Retry", Palette.Blue, ButtonAt(-110f), captionColor: Color.White);
+        var map = UIParts.Button(world, "Map Button", root.Transform, "Map", Palette.GreyLight, ButtonAt(110f), captionColor: Color.White);
 
         var window = canvas.GameObject.AddComponent<UIWindowStuck>();
         window.uiObject = root.GameObject;
@@ -144,27 +133,6 @@ public class UIWindowStuck : UIBaseAnimated
         return window;
     }
 
-    private static UIButton Button(World world, string name, Transform parent, string label, Color color, Vector2 position)
-    {
-        var rect = Rect(world, name, parent, Bottom, Bottom, position, new Vector2(200f, 70f));
-        var image = rect.GameObject.AddComponent<UIImage>();
-        image.Color = color;
-        image.CornerRadius = 16f;
-        var text = Rect(world, "Label", rect.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UILabel>();
-        text.Text = label;
-        text.FontSize = 28f;
-        var button = rect.GameObject.AddComponent<UIButton>();
-        button.TargetGraphic = image;
-        return button;
-    }
-
-    private static UIRect Rect(World world, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = world.CreateObject(name, parent).AddComponent<UIRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
-        return rect;
-    }
+    // One of the two buttons side by side above the toolbar, x from the middle of the screen.
+    private static UILayout ButtonAt(float x) => new() { Anchor = UIPoint.Bottom, Position = new(x, -200f), Size = new(200f, 70f) };
 }

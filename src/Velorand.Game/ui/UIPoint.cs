@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace UI;
+
+/// <summary>
+/// Named points of a rectangle, for anchors and pivots: fractions of the rectangle with (0, 0) its top left and
+/// (1, 1) its bottom right (y points down, as everywhere in the interface).
+/// </summary>
+public static class UIPoint
+{
+    public static readonly Vector2 TopLeft = new(0f, 0f);
+    public static readonly Vector2 Top = new(0.5f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 1f);
+}
