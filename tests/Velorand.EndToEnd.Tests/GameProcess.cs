@@ -29,27 +29,19 @@ public sealed class VirtualDisplay : IDisposable
             if (Tools.Find(tool) is null)
                 return new VirtualDisplay(null, null, $"{tool} is not installed (the CI script installs xvfb, xdotool and imagemagick)");
         }
-        for (var n = 90 + (Environment.ProcessId % 50); n < 200; n++)
+        // Xvfb picks a free display itself and writes its number to standard output, which also steps over
+        // sockets and lock files that crashed servers left behind.
+        var xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-                continue;
-            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            xvfb.BeginErrorReadLine();
-            xvfb.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !xvfb.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                    return new VirtualDisplay(xvfb, $":{n}", null);
-                Thread.Sleep(50);
-            }
-            if (!xvfb.HasExited)
-                xvfb.Kill();
-        }
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        xvfb.BeginErrorReadLine();
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out var n) && File.Exists($"/tmp/.X11-unix/X{n}"))
+            return new VirtualDisplay(xvfb, $":{n}", null);
+        if (!xvfb.HasExited)
+            xvfb.Kill();
         return new VirtualDisplay(null, null, "Xvfb could not start a display");
     }
 
