@@ -111,17 +111,19 @@ public abstract class Component
     /// <summary>
     /// Adds <paramref name="handler"/> to the event that <paramref name="field"/> reaches on <paramref name="owner"/>
     /// and takes it back out when this component is disabled or destroyed. Call it from <see cref="OnEnable"/>.
+    /// The returned subscription can be dropped earlier.
     /// </summary>
     /// <example><c>Listen(tile, static t => ref t.onTileDestroy, OnDestroyed);</c></example>
-    protected void Listen<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
+    protected Subscription Listen<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
         where TDelegate : Delegate =>
         (_subscriptions ??= new()).Add(owner, field, handler, untilDestroyed: false);
 
     /// <summary>
     /// Adds <paramref name="handler"/> to the event that <paramref name="field"/> reaches on <paramref name="owner"/>
-    /// and takes it back out when this component is destroyed; disabling it keeps the subscription.
+    /// and takes it back out when this component is destroyed; disabling it keeps the subscription. The returned
+    /// subscription can be dropped earlier.
     /// </summary>
-    protected void ListenUntilDestroyed<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
+    protected Subscription ListenUntilDestroyed<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
         where TDelegate : Delegate =>
         (_subscriptions ??= new()).Add(owner, field, handler, untilDestroyed: true);
 

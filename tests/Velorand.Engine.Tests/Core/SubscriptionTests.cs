@@ -23,6 +23,22 @@ public sealed class Listener : Component
     private void OnValue(int value) => Heard.Add("value " + value);
 }
 
+/// <summary>Listens twice with one handler while enabled, keeping both subscriptions to drop.</summary>
+public sealed class TwiceListener : Component
+{
+    public Publisher Source = new();
+    public int Heard;
+    public Subscription? First;
+
+    protected override void OnEnable()
+    {
+        First = Listen(Source, static p => ref p.onPing, Ping);
+        Listen(Source, static p => ref p.onPing, Ping);
+    }
+
+    public void Ping() => Heard++;
+}
+
 public class SubscriptionTests
 {
     [Fact]
@@ -65,5 +81,30 @@ public class SubscriptionTests
         Assert.Equal(["ping"], listener.Heard);
         Assert.Null(publisher.onPing);
         Assert.Null(publisher.onValue);
+    }
+
+    [Fact]
+    public void A_subscription_dropped_early_is_taken_out_once_and_not_again_by_the_component()
+    {
+        using var host = new HeadlessHost();
+        var publisher = new Publisher();
+        var listener = new TwiceListener { Source = publisher };
+        host.World.CreateObject("listener").AddComponent(listener);
+        // The same handler added from outside: an equal delegate that only an extra removal would take out.
+        publisher.onPing += listener.Ping;
+
+        listener.First!.Drop();
+        listener.First.Drop();
+        publisher.onPing?.Invoke();
+        Assert.False(listener.First.IsActive);
+        Assert.Equal(2, listener.Heard);
+
+        listener.Enabled = false;
+        publisher.onPing?.Invoke();
+        Assert.Equal(3, listener.Heard);
+        host.World.Destroy(listener.GameObject);
+        host.Step();
+        publisher.onPing?.Invoke();
+        Assert.Equal(4, listener.Heard);
     }
 }
