@@ -10,22 +10,18 @@ public class UIHeartsUnlimitedShop : UIBaseAnimated
 
     public UILabel TimeLeftText = null!;
 
-    private WindowEventManager? _windowEvents;
     private TimeManager? _ticking;
 
     protected override void Start()
     {
         base.Start();
-        _windowEvents = Core.WindowEventManager;
-        _windowEvents.OpenShopWithHearts += OnOpenShopWithHearts;
+        ListenUntilDestroyed(Core.WindowEventManager, static e => ref e.OpenShopWithHearts, OnOpenShopWithHearts);
         CloseButton?.onClick.AddListener(OnCloseClicked);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_windowEvents is not null)
-            _windowEvents.OpenShopWithHearts -= OnOpenShopWithHearts;
         StopTicking();
         if (CloseButton is { IsAlive: true } close)
             close.onClick.RemoveListener(OnCloseClicked);
