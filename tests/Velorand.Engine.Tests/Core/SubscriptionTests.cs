@@ -18,7 +18,11 @@ public sealed class Listener : Component
     protected override void Awake() =>
         ListenUntilDestroyed(Source, static p => ref p.onPing, () => Heard.Add("ping"));
 
-    protected override void OnEnable() => Listen(Source, static p => ref p.onValue, OnValue);
+    protected override void OnEnable() => ListenToValue();
+
+    public void ListenToValue() => Listen(Source, static p => ref p.onValue, OnValue);
+
+    public void ListenToPing() => ListenUntilDestroyed(Source, static p => ref p.onPing, () => Heard.Add("ping"));
 
     private void OnValue(int value) => Heard.Add("value " + value);
 }
@@ -106,5 +110,27 @@ public class SubscriptionTests
         host.Step();
         publisher.onPing?.Invoke();
         Assert.Equal(4, listener.Heard);
+    }
+
+    [Fact]
+    public void Listening_is_refused_where_nothing_would_take_the_handler_back_in_time()
+    {
+        using var host = new HeadlessHost();
+        var publisher = new Publisher();
+        var listener = new Listener { Source = publisher };
+        host.World.CreateObject("listener").AddComponent(listener);
+
+        // Switched off, a subscription would outlive the off span and be doubled by the next OnEnable.
+        listener.Enabled = false;
+        Assert.Throws<InvalidOperationException>(listener.ListenToValue);
+        listener.Enabled = true;
+        publisher.onValue?.Invoke(1);
+        host.World.Destroy(listener.GameObject);
+        host.Step();
+        Assert.Throws<InvalidOperationException>(listener.ListenToPing);
+
+        Assert.Equal(["value 1"], listener.Heard);
+        Assert.Null(publisher.onPing);
+        Assert.Null(publisher.onValue);
     }
 }
