@@ -50,7 +50,8 @@ public class TileTouchHandler : CoreExtension
 
     public virtual void HandleTouchBegan(int touchId, GameObject? target)
     {
-        if (target is null || dragging || target.GetComponent<Tile>() is not { Enabled: true } tile || inputController is null)
+        // A handler switched off by an earlier listener of the same touch ignores it.
+        if (!IsActiveAndEnabled || target is null || dragging || target.GetComponent<Tile>() is not { Enabled: true } tile || inputController is null)
             return;
         if (!tile.IsDraggable())
         {
