@@ -111,19 +111,32 @@ public abstract class Component
     /// <summary>
     /// Adds <paramref name="handler"/> to the event that <paramref name="field"/> reaches on <paramref name="owner"/>
     /// and takes it back out when this component is disabled or destroyed. Call it from <see cref="OnEnable"/>.
+    /// The returned subscription can be dropped earlier.
     /// </summary>
     /// <example><c>Listen(tile, static t => ref t.onTileDestroy, OnDestroyed);</c></example>
-    protected void Listen<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
-        where TDelegate : Delegate =>
-        (_subscriptions ??= new()).Add(owner, field, handler, untilDestroyed: false);
+    /// <exception cref="InvalidOperationException">The component is not enabled: nothing would take the handler back
+    /// before it is enabled again and listens a second time.</exception>
+    protected Subscription Listen<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
+        where TDelegate : Delegate
+    {
+        if (!_enabledState)
+            throw new InvalidOperationException($"{GetType().Name} of '{GameObject.Name}' listens while it is not enabled; call Listen from OnEnable.");
+        return (_subscriptions ??= new()).Add(owner, field, handler, untilDestroyed: false);
+    }
 
     /// <summary>
     /// Adds <paramref name="handler"/> to the event that <paramref name="field"/> reaches on <paramref name="owner"/>
-    /// and takes it back out when this component is destroyed; disabling it keeps the subscription.
+    /// and takes it back out when this component is destroyed; disabling it keeps the subscription. The returned
+    /// subscription can be dropped earlier.
     /// </summary>
-    protected void ListenUntilDestroyed<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
-        where TDelegate : Delegate =>
-        (_subscriptions ??= new()).Add(owner, field, handler, untilDestroyed: true);
+    /// <exception cref="InvalidOperationException">The component has been destroyed: nothing would take the handler back.</exception>
+    protected Subscription ListenUntilDestroyed<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler)
+        where TDelegate : Delegate
+    {
+        if (!IsAlive)
+            throw new InvalidOperationException($"{GetType().Name} listens after it was destroyed.");
+        return (_subscriptions ??= new()).Add(owner, field, handler, untilDestroyed: true);
+    }
 
     /// <summary>Wakes the component if needed and enables it when its own flag allows.</summary>
     internal void Activate()

@@ -6,14 +6,15 @@ public delegate ref TDelegate? EventField<in TOwner, TDelegate>(TOwner owner) wh
 /// <summary>
 /// The event subscriptions a component holds, each taken back exactly once: those made with
 /// <see cref="Component.Listen{TOwner, TDelegate}"/> when the component is disabled (or destroyed while enabled),
-/// those made with <see cref="Component.ListenUntilDestroyed{TOwner, TDelegate}"/> when it is destroyed.
+/// those made with <see cref="Component.ListenUntilDestroyed{TOwner, TDelegate}"/> when it is destroyed, or
+/// either kind earlier through its <see cref="Subscription.Drop"/>.
 /// </summary>
 internal sealed class Subscriptions
 {
-    private readonly List<Action> _whileEnabled = [];
-    private readonly List<Action> _untilDestroyed = [];
+    private readonly List<Subscription> _whileEnabled = [];
+    private readonly List<Subscription> _untilDestroyed = [];
 
-    public void Add<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler, bool untilDestroyed)
+    public Subscription Add<TOwner, TDelegate>(TOwner owner, EventField<TOwner, TDelegate> field, TDelegate handler, bool untilDestroyed)
         where TDelegate : Delegate
     {
         ArgumentNullException.ThrowIfNull(owner);
@@ -21,11 +22,14 @@ internal sealed class Subscriptions
         ArgumentNullException.ThrowIfNull(handler);
         ref var target = ref field(owner);
         target = (TDelegate)Delegate.Combine(target, handler);
-        (untilDestroyed ? _untilDestroyed : _whileEnabled).Add(() =>
+        var list = untilDestroyed ? _untilDestroyed : _whileEnabled;
+        var subscription = new Subscription(list, () =>
         {
             ref var current = ref field(owner);
             current = (TDelegate?)Delegate.Remove(current, handler);
         });
+        list.Add(subscription);
+        return subscription;
     }
 
     public void DropWhileEnabled() => Drop(_whileEnabled);
@@ -36,11 +40,11 @@ internal sealed class Subscriptions
         Drop(_untilDestroyed);
     }
 
-    // Newest first, so a handler listed twice on one field leaves in the order it came.
-    private static void Drop(List<Action> list)
+    // Newest first, so a handler listed twice on one field leaves in the order it came. Each one takes
+    // itself out of the list.
+    private static void Drop(List<Subscription> list)
     {
-        for (var i = list.Count - 1; i >= 0; i--)
-            list[i]();
-        list.Clear();
+        while (list.Count > 0)
+            list[^1].Drop();
     }
 }

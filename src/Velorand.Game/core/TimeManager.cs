@@ -9,10 +9,10 @@ namespace Velorand.Game;
 public class TimeManager : CoreExtension
 {
     /// <summary>Raised about once per second of game time, from the fixed step.</summary>
-    public event Action? OneSecondTick;
+    public Action? OneSecondTick;
 
     /// <summary>Raised with the time spent away since the last save; negative when the device clock was set back.</summary>
-    public event Action<TimeSpan>? OfflineTimeCalculated;
+    public Action<TimeSpan>? OfflineTimeCalculated;
 
     // Parallel lists: entry i of one belongs to entry i of the other.
     private readonly List<Action> _delayedCalls = new(8);

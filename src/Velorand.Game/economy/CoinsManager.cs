@@ -19,7 +19,7 @@ public class CoinsManager : CoreExtension
         // Cores without the game flow (tools, tests of other services) have no trigger to pay through.
         if (!extended.TryGetExtension<GameController>(out var flow))
             return;
-        flow.OnLevelChange += () => LevelCoins = 0;
+        ListenUntilDestroyed(flow, static f => ref f.OnLevelChange, () => LevelCoins = 0);
         var trigger = flow.GameObject.GetComponent<OnAnyTileDestroy>();
         if (trigger is null)
             World.Log.Warning("CoinsManager finds no OnAnyTileDestroy trigger on the GameController's object; no coins are paid for tiles.");

@@ -22,26 +22,11 @@ public class FreeHeartDurationText : Component
 
     public GameObject? IconUnlimited;
 
-    private PlayerExtension.Inventory? _inventory;
-    private TimeManager? _timeManager;
-
     protected override void OnEnable()
     {
         UpdateDisplay();
-        _inventory = Core.Inventory;
-        _inventory.CountChanged += OnCountChanged;
-        _timeManager = Core.TimeManager;
-        _timeManager.OneSecondTick += UpdateDisplay;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_inventory is not null)
-            _inventory.CountChanged -= OnCountChanged;
-        if (_timeManager is not null)
-            _timeManager.OneSecondTick -= UpdateDisplay;
-        _inventory = null;
-        _timeManager = null;
+        Listen(Core.Inventory, static i => ref i.CountChanged, OnCountChanged);
+        Listen(Core.TimeManager, static t => ref t.OneSecondTick, UpdateDisplay);
     }
 
     protected override void Start() => UpdateIcons();

@@ -32,8 +32,8 @@ public class HeartsRefill : CoreExtension
         if (_timeManager is not null)
             return;
         _timeManager = extended.GetExtension<TimeManager>();
-        _timeManager.OneSecondTick += OnOneSecondTick;
-        _timeManager.OfflineTimeCalculated += OnOfflineTimeCalculated;
+        ListenUntilDestroyed(_timeManager, static t => ref t.OneSecondTick, OnOneSecondTick);
+        ListenUntilDestroyed(_timeManager, static t => ref t.OfflineTimeCalculated, OnOfflineTimeCalculated);
     }
 
     /// <summary>Raises the heart count to the cap; a count at or above it is left alone.</summary>
@@ -96,14 +96,6 @@ public class HeartsRefill : CoreExtension
     /// <summary>Hearts are shown (and spent) from the configured level on: the highest level reached is at least <see cref="HeartsDefinition.HideToLevel"/>.</summary>
     public bool HeartsShown() =>
         extended.GetExtension<GameSave>().CurrentGameSaveData.MaxLevelGlobalOrder >= HeartsDefinition.HideToLevel;
-
-    protected override void OnDestroy()
-    {
-        if (_timeManager is null)
-            return;
-        _timeManager.OneSecondTick -= OnOneSecondTick;
-        _timeManager.OfflineTimeCalculated -= OnOfflineTimeCalculated;
-    }
 
     // While full the countdown is held at a full period; otherwise it runs down and, at 0, starts the next
     // period with the overshoot kept.

@@ -11,7 +11,7 @@ public class Inventory : Extension
     private List<InventoryItemSlot> _items = [];
 
     /// <summary>Raised after every addition and every effective removal, with the item whose stack changed.</summary>
-    public event Action<InventoryItemDefinition>? CountChanged;
+    public Action<InventoryItemDefinition>? CountChanged;
 
     /// <summary>
     /// Adds <paramref name="count"/> to the item's first stack, or appends a new stack, never above the

@@ -54,15 +54,13 @@ public class UICounterBase : Component
     protected override void OnEnable()
     {
         _inventory = Core.Instance!.GetExtension<Player>().GetExtension<Inventory>();
-        _inventory.CountChanged += OnCountChanged;
+        Listen(_inventory, static i => ref i.CountChanged, OnCountChanged);
         if (UpdateFromInventory)
             UpdateVisual(true);
     }
 
     protected override void OnDisable()
     {
-        if (_inventory is not null)
-            _inventory.CountChanged -= OnCountChanged;
         _inventory = null;
         KillChangeText();
     }

@@ -1,4 +1,5 @@
 using UI;
+using Velorand.Engine.Core;
 using Velorand.Engine.UI;
 
 namespace Velorand.Game.Economy;
@@ -10,23 +11,19 @@ public class UIHeartsUnlimitedShop : UIBaseAnimated
 
     public UILabel TimeLeftText = null!;
 
-    private WindowEventManager? _windowEvents;
-    private TimeManager? _ticking;
+    // The countdown's tick, followed while the window is shown.
+    private Subscription? _ticking;
 
     protected override void Start()
     {
         base.Start();
-        _windowEvents = Core.WindowEventManager;
-        _windowEvents.OpenShopWithHearts += OnOpenShopWithHearts;
+        ListenUntilDestroyed(Core.WindowEventManager, static e => ref e.OpenShopWithHearts, OnOpenShopWithHearts);
         CloseButton?.onClick.AddListener(OnCloseClicked);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_windowEvents is not null)
-            _windowEvents.OpenShopWithHearts -= OnOpenShopWithHearts;
-        StopTicking();
         if (CloseButton is { IsAlive: true } close)
             close.onClick.RemoveListener(OnCloseClicked);
     }
@@ -37,10 +34,7 @@ public class UIHeartsUnlimitedShop : UIBaseAnimated
             return;
         ShowAnimated();
         UpdateTimeLeft();
-        if (_ticking is not null)
-            return;
-        _ticking = Core.TimeManager;
-        _ticking.OneSecondTick += UpdateTimeLeft;
+        _ticking ??= ListenUntilDestroyed(Core.TimeManager, static t => ref t.OneSecondTick, UpdateTimeLeft);
     }
 
     private void UpdateTimeLeft() => TimeLeftText.Text = TimeFormat.GetFormattedTime(Core.UnlimitedHeartsManager.SecondsLeft());
@@ -53,9 +47,7 @@ public class UIHeartsUnlimitedShop : UIBaseAnimated
 
     private void StopTicking()
     {
-        if (_ticking is null)
-            return;
-        _ticking.OneSecondTick -= UpdateTimeLeft;
+        _ticking?.Drop();
         _ticking = null;
     }
 }

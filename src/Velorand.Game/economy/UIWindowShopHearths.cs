@@ -40,14 +40,12 @@ public class UIWindowShopHearths : UIBaseAnimated
 
     public const string MoreHeartsTitle = "More hearts";
 
-    private WindowEventManager? _windowEvents;
     private Color _priceColor;
 
     protected override void Start()
     {
         base.Start();
-        _windowEvents = Core.WindowEventManager;
-        _windowEvents.OpenShopWithHearts += OnOpenShopWithHearts;
+        ListenUntilDestroyed(Core.WindowEventManager, static e => ref e.OpenShopWithHearts, OnOpenShopWithHearts);
         CloseButton?.onClick.AddListener(HideAnimated);
         BuyButton.onClick.AddListener(OnBuyClicked);
         ButtonWatchAd?.onClick.AddListener(OnWatchAdClicked);
@@ -70,8 +68,6 @@ public class UIWindowShopHearths : UIBaseAnimated
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_windowEvents is not null)
-            _windowEvents.OpenShopWithHearts -= OnOpenShopWithHearts;
         if (CloseButton is { IsAlive: true } close)
             close.onClick.RemoveListener(HideAnimated);
         if (BuyButton is { IsAlive: true } buy)

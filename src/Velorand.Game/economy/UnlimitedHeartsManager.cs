@@ -8,14 +8,12 @@ namespace Velorand.Game.Economy;
 /// </summary>
 public class UnlimitedHeartsManager : CoreExtension
 {
-    private TimeManager? _timeManager;
-
     public override void OnExtensionsRegistered()
     {
         base.OnExtensionsRegistered();
-        _timeManager = extended.GetExtension<TimeManager>();
-        _timeManager.OneSecondTick += OnOneSecondTick;
-        _timeManager.OfflineTimeCalculated += OnOfflineTimeCalculated;
+        var time = extended.GetExtension<TimeManager>();
+        ListenUntilDestroyed(time, static t => ref t.OneSecondTick, OnOneSecondTick);
+        ListenUntilDestroyed(time, static t => ref t.OfflineTimeCalculated, OnOfflineTimeCalculated);
     }
 
     /// <summary>Whether unlimited hearts are running: at least one second is left.</summary>
@@ -23,14 +21,6 @@ public class UnlimitedHeartsManager : CoreExtension
 
     /// <summary>The whole seconds of unlimited hearts left.</summary>
     public int SecondsLeft() => Inventory.GetItem(Item).count;
-
-    protected override void OnDestroy()
-    {
-        if (_timeManager is null)
-            return;
-        _timeManager.OneSecondTick -= OnOneSecondTick;
-        _timeManager.OfflineTimeCalculated -= OnOfflineTimeCalculated;
-    }
 
     private void OnOneSecondTick()
     {

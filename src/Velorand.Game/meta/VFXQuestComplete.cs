@@ -14,17 +14,12 @@ public class VFXQuestComplete : Component
 
     public Camera? VFXCamera;
 
-    private WindowEventManager? _windowEvents;
-
-    protected override void OnDestroy() => StopListening();
+    // The quest windows' closing, followed while the effect shows.
+    private Subscription? _questsClose;
 
     public void ShowVFX(BoardObjectDefinition boardObjectDefinition)
     {
-        if (_windowEvents is null)
-        {
-            _windowEvents = Core.WindowEventManager;
-            _windowEvents.CloseQuests += HideVFX;
-        }
+        _questsClose ??= ListenUntilDestroyed(Core.WindowEventManager, static e => ref e.CloseQuests, HideVFX);
         VFXCamera?.GameObject.SetActive(true);
         VFX?.SetActive(true);
     }
@@ -33,14 +28,7 @@ public class VFXQuestComplete : Component
     {
         VFXCamera?.GameObject.SetActive(false);
         VFX?.SetActive(false);
-        StopListening();
-    }
-
-    private void StopListening()
-    {
-        if (_windowEvents is null)
-            return;
-        _windowEvents.CloseQuests -= HideVFX;
-        _windowEvents = null;
+        _questsClose?.Drop();
+        _questsClose = null;
     }
 }

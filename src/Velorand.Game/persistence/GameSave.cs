@@ -49,17 +49,13 @@ public class GameSave : CoreExtension
     private bool _saveToFile;
     private bool _savePending;
     private double _lastWrite = double.NegativeInfinity;
-    private PlayerExtension.Inventory? _inventory;
 
     public override void OnExtensionsRegistered()
     {
         base.OnExtensionsRegistered();
         Load();
         if (extended.TryGetExtension<Player>(out var player))
-        {
-            _inventory = player.GetExtension<PlayerExtension.Inventory>();
-            _inventory.CountChanged += OnItemCountChanged;
-        }
+            ListenUntilDestroyed(player.GetExtension<PlayerExtension.Inventory>(), static i => ref i.CountChanged, OnItemCountChanged);
     }
 
     /// <summary>Whether a save has been asked for and not written yet.</summary>
@@ -82,12 +78,6 @@ public class GameSave : CoreExtension
     {
         if (_savePending && World.Time.TimeSinceStart - _lastWrite >= SecondsBetweenRequestedSaves)
             Save();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_inventory is not null)
-            _inventory.CountChanged -= OnItemCountChanged;
     }
 
     private void OnItemCountChanged(InventoryItemDefinition item) => RequestSave();

@@ -8,23 +8,13 @@ public class WindowWaitingOverlay : Component
 {
     public GameObject? ImageFullScreen;
 
-    private WindowEventManager? _events;
-
     protected override void Start()
     {
         if (Core.Instance is not { } core)
             return;
-        _events = core.GetExtension<WindowEventManager>();
-        _events.ShowShopWaitingOverlay += ShowOverlay;
-        _events.HideShopWaitingOverlay += HideOverlay;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_events is null)
-            return;
-        _events.ShowShopWaitingOverlay -= ShowOverlay;
-        _events.HideShopWaitingOverlay -= HideOverlay;
+        var events = core.GetExtension<WindowEventManager>();
+        ListenUntilDestroyed(events, static e => ref e.ShowShopWaitingOverlay, ShowOverlay);
+        ListenUntilDestroyed(events, static e => ref e.HideShopWaitingOverlay, HideOverlay);
     }
 
     private void ShowOverlay() => ImageFullScreen?.SetActive(true);

@@ -22,19 +22,13 @@ public class BoardSounds : Component
 
     protected override void Start()
     {
-        Core.EventManager.OnTileDestroyed += OnTileDestroyed;
-        Core.GameController.OnLevelChange += Follow;
+        ListenUntilDestroyed(Core.EventManager, static e => ref e.OnTileDestroyed, OnTileDestroyed);
+        ListenUntilDestroyed(Core.GameController, static g => ref g.OnLevelChange, Follow);
         Follow();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Core.Instance is null)
-            return;
-        Core.EventManager.OnTileDestroyed -= OnTileDestroyed;
-        Core.GameController.OnLevelChange -= Follow;
-        Leave();
-    }
+    // The level followed, and its tiles, change with the game flow's level, so they are let go of by hand.
+    protected override void OnDestroy() => Leave();
 
     private void Follow()
     {

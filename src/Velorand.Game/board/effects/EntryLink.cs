@@ -13,13 +13,7 @@ public class EntryLink : Component
     protected override void Start()
     {
         if (entryDoors is not null)
-            entryDoors.onTileTouch += OnDoorTouched;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (entryDoors is not null)
-            entryDoors.onTileTouch -= OnDoorTouched;
+            ListenUntilDestroyed(entryDoors, static t => ref t.onTileTouch, OnDoorTouched);
     }
 
     private void OnDoorTouched(Tile door)

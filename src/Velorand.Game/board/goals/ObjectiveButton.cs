@@ -13,8 +13,6 @@ public class ObjectiveButton : ObjectiveBase
 
     public bool targetState;
 
-    private ButtonTileExtension? _listening;
-
     protected override void Awake()
     {
         targetButton ??= GameObject.GetComponent<ButtonTileExtension>();
@@ -25,17 +23,8 @@ public class ObjectiveButton : ObjectiveBase
 
     protected override void OnEnable()
     {
-        if (targetButton is null)
-            return;
-        _listening = targetButton;
-        _listening.onButtonStateChange += OnButtonStateChange;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_listening is not null)
-            _listening.onButtonStateChange -= OnButtonStateChange;
-        _listening = null;
+        if (targetButton is not null)
+            Listen(targetButton, static b => ref b.onButtonStateChange, OnButtonStateChange);
     }
 
     private void OnButtonStateChange(bool state)

@@ -8,30 +8,14 @@ public class ObjectiveDestroy : ObjectiveBase
 {
     public Tile? targetTile;
 
-    private Tile? _listening;
-
     protected override void Awake() => targetTile ??= GameObject.GetComponent<Tile>();
 
     protected override void OnEnable()
     {
-        if (targetTile is null || completed)
-            return;
-        _listening = targetTile;
-        _listening.onTileDestroy += OnTargetDestroyed;
+        if (targetTile is not null && !completed)
+            Listen(targetTile, static t => ref t.onTileDestroy, OnTargetDestroyed);
     }
 
-    protected override void OnDisable() => StopListening();
-
-    private void OnTargetDestroyed(Tile tile)
-    {
-        StopListening();
-        Complete();
-    }
-
-    private void StopListening()
-    {
-        if (_listening is not null)
-            _listening.onTileDestroy -= OnTargetDestroyed;
-        _listening = null;
-    }
+    // A tile is destroyed once, so this is heard at most once.
+    private void OnTargetDestroyed(Tile tile) => Complete();
 }

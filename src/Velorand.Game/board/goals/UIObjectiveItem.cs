@@ -27,6 +27,7 @@ public class UIObjectiveItem : Component
     public UIImage? plate;
 
     private ObjectiveDestroyBase? _objective;
+    private Subscription? _objectiveChange;
 
     public ObjectiveDestroyBase? Objective => _objective;
 
@@ -68,17 +69,14 @@ public class UIObjectiveItem : Component
         icon.Transform.TweenPunchScale(new Vector3(0f, 0.6f, 0f), 0.3f, 2, 1f);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_objective is not null)
-            _objective.onObjectiveChangeState -= OnObjectiveChange;
-        icon?.Transform.KillTweens();
-    }
+    protected override void OnDestroy() => icon?.Transform.KillTweens();
 
+    // A row shows one objective: pointed at another, it stops following the one before.
     private void Remember(ObjectiveDestroyBase objective)
     {
+        _objectiveChange?.Drop();
         _objective = objective;
-        objective.onObjectiveChangeState += OnObjectiveChange;
+        _objectiveChange = ListenUntilDestroyed(objective, static o => ref o.onObjectiveChangeState, OnObjectiveChange);
     }
 
     private void OnObjectiveChange(bool completed) => UpdateText();

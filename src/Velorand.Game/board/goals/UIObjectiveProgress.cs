@@ -23,20 +23,11 @@ public class UIObjectiveProgress : Component
     /// <summary>The level shown; the game flow's current level.</summary>
     public Level? level;
 
-    private Level? _subscribed;
-
     protected override void Start()
     {
-        _subscribed = level;
-        if (_subscribed is not null)
-            _subscribed.onObjectivesChange += Repaint;
+        if (level is not null)
+            ListenUntilDestroyed(level, static l => ref l.onObjectivesChange, Repaint);
         Repaint();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed is not null)
-            _subscribed.onObjectivesChange -= Repaint;
     }
 
     public void Repaint()

@@ -26,22 +26,32 @@ public class TileTouchHandler : CoreExtension
     // The ground cell the followed touch last aimed at; null while it aims at the start tile or at no cell yet.
     private Vector2Int? _dragTargetCell;
 
+    // The followed touch's moves and release, heard from its beginning to its release.
+    private Subscription? _followMove;
+    private Subscription? _followEnd;
+
     protected override void OnEnable()
     {
         inputController ??= GameObject.GetComponent<TouchInputController>();
         if (inputController is not null)
-            inputController.OnColliderTouchBegan += HandleTouchBegan;
+            Listen(inputController, static c => ref c.OnColliderTouchBegan, HandleTouchBegan);
     }
 
+    // Switched off or removed while a touch is followed, the handler lets go of it: its release moves nothing
+    // and costs no move.
     protected override void OnDisable()
     {
-        if (inputController is not null)
-            inputController.OnColliderTouchBegan -= HandleTouchBegan;
+        if (dragTouchId != -5 && tileTouchStart is { IsAlive: true } tile)
+            tile.CancelDrag();
+        dragging = false;
+        dragTouchId = -5;
+        _dragTargetCell = null;
     }
 
     public virtual void HandleTouchBegan(int touchId, GameObject? target)
     {
-        if (target is null || dragging || target.GetComponent<Tile>() is not { Enabled: true } tile || inputController is null)
+        // A handler switched off by an earlier listener of the same touch ignores it.
+        if (!IsActiveAndEnabled || target is null || dragging || target.GetComponent<Tile>() is not { Enabled: true } tile || inputController is null)
             return;
         if (!tile.IsDraggable())
         {
@@ -55,10 +65,9 @@ public class TileTouchHandler : CoreExtension
         lastMouseOverObject = tile.GameObject;
         _dragTargetCell = null;
         // A newer touch takes over: the handlers are subscribed once whichever touch is followed.
-        inputController.OnTouchEnd -= HandleTouchEnd;
-        inputController.OnColliderTouchMove -= HandleTouchMove;
-        inputController.OnTouchEnd += HandleTouchEnd;
-        inputController.OnColliderTouchMove += HandleTouchMove;
+        StopFollowing();
+        _followEnd = Listen(inputController, static c => ref c.OnTouchEnd, HandleTouchEnd);
+        _followMove = Listen(inputController, static c => ref c.OnColliderTouchMove, HandleTouchMove);
         onTileDragStart?.Invoke(tile);
     }
 
@@ -87,11 +96,7 @@ public class TileTouchHandler : CoreExtension
     {
         if (touchId != dragTouchId || tileTouchStart is not { } tile)
             return;
-        if (inputController is not null)
-        {
-            inputController.OnTouchEnd -= HandleTouchEnd;
-            inputController.OnColliderTouchMove -= HandleTouchMove;
-        }
+        StopFollowing();
         dragTouchId = -5;
         // A tile that was destroyed while it was held (by the match of another tile's slide) leaves nothing to move
         // and costs no move.
@@ -117,5 +122,11 @@ public class TileTouchHandler : CoreExtension
         LastPlayerAction = PlayerAction.TileMove;
         dragging = false;
         onTileDragEnd?.Invoke(tile);
+    }
+
+    private void StopFollowing()
+    {
+        _followEnd?.Drop();
+        _followMove?.Drop();
     }
 }

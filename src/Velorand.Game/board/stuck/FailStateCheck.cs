@@ -49,20 +49,13 @@ public class FailStateCheck : CoreExtension
         _solverFailStateCheck = new Solver.SolverFailStateCheck(MaxTurns);
         _gameController = extended.GetExtension<GameController>();
         _events = extended.GetExtension<EventManager>();
-        _gameController.OnLevelChange += OnLevelChange;
-        _events.OnTileDestroyed += OnTileDestroy;
-        _events.OnLevelFinished += OnLevelComplete;
-        _events.OnChallengeLevelFinished += OnChallengeLevelFinished;
+        ListenUntilDestroyed(_gameController, static g => ref g.OnLevelChange, OnLevelChange);
+        ListenUntilDestroyed(_events, static e => ref e.OnTileDestroyed, OnTileDestroy);
+        ListenUntilDestroyed(_events, static e => ref e.OnLevelFinished, OnLevelComplete);
+        ListenUntilDestroyed(_events, static e => ref e.OnChallengeLevelFinished, OnChallengeLevelFinished);
     }
 
-    protected override void OnDestroy()
-    {
-        _gameController.OnLevelChange -= OnLevelChange;
-        _events.OnTileDestroyed -= OnTileDestroy;
-        _events.OnLevelFinished -= OnLevelComplete;
-        _events.OnChallengeLevelFinished -= OnChallengeLevelFinished;
-        StopCheck();
-    }
+    protected override void OnDestroy() => StopCheck();
 
     protected override void Update()
     {

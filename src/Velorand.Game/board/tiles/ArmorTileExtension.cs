@@ -16,18 +16,14 @@ public class ArmorTileExtension : TileExtension
     /// <summary>Engine time of the last hit.</summary>
     public float timeframe;
 
+    private Subscription? _neighbourDestroy;
+
     public override void InitExtension()
     {
         armorGfx ??= GameObject.GetComponentInChildren<Tile_Armor>(includeInactive: true);
         tile.canBeUnveiled = false;
         SetColours(false);
-        tile.onNeighbourDestroy += OnNeighbourDestroy;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (GameObject.GetComponent<Tile>() is { } own)
-            own.onNeighbourDestroy -= OnNeighbourDestroy;
+        _neighbourDestroy = ListenUntilDestroyed(tile, static t => ref t.onNeighbourDestroy, OnNeighbourDestroy);
     }
 
     private void OnNeighbourDestroy(Tile neighbour)
@@ -41,7 +37,7 @@ public class ArmorTileExtension : TileExtension
         if (hp > 0)
             return;
         armorGfx?.GameObject.SetActive(false);
-        tile.onNeighbourDestroy -= OnNeighbourDestroy;
+        _neighbourDestroy?.Drop();
         tile.canBeUnveiled = true;
         tile.Unveil();
         SetColours(true);

@@ -3,17 +3,10 @@ namespace Velorand.Game.Board.Tiles;
 /// <summary>When its tile is destroyed, the neighbours in the same layer are destroyed too (locked tiles excepted).</summary>
 public class BombTileExtension : TileExtension
 {
-    public override void InitExtension() => tile.onTileDestroy += Explode;
-
-    protected override void OnDestroy()
-    {
-        if (GameObject.GetComponent<Tile>() is { } own)
-            own.onTileDestroy -= Explode;
-    }
+    public override void InitExtension() => ListenUntilDestroyed(tile, static t => ref t.onTileDestroy, Explode);
 
     private void Explode(Tile destroyed)
     {
-        destroyed.onTileDestroy -= Explode;
         if (destroyed.grid is null)
             return;
         // Without force: ice and other tiles that are not destroyable survive; a neighbouring bomb goes off in turn.

@@ -22,7 +22,7 @@ public class ButtonTileExtension : TileExtension
         onGraphicHolder ??= FindGraphic("On");
         offGraphicHolder ??= FindGraphic("Off");
         UpdateGraphics();
-        tile.onTileTouch += TouchButton;
+        ListenUntilDestroyed(tile, static t => ref t.onTileTouch, TouchButton);
     }
 
     public void TouchButton(Tile touched)

@@ -12,7 +12,7 @@ public class ColorMatchAutoExplosionTileExtension : TileExtension
 
     private List<TileGroup> colors = [];
 
-    public override void InitExtension() => tile.onTileDragFinish += OnDragFinish;
+    public override void InitExtension() => ListenUntilDestroyed(tile, static t => ref t.onTileDragFinish, OnDragFinish);
 
     private void OnDragFinish(Tile moved)
     {

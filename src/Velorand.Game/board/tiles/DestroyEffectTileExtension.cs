@@ -29,17 +29,10 @@ public class DestroyEffectTileExtension : TileExtension
 
     public Tween? ThrowOutTween => _throwOutTween;
 
-    public override void InitExtension() => tile.onTileDestroy += OnTileDestroy;
-
-    protected override void OnDestroy()
-    {
-        if (GameObject.GetComponent<Tile>() is { } own)
-            own.onTileDestroy -= OnTileDestroy;
-    }
+    public override void InitExtension() => ListenUntilDestroyed(tile, static t => ref t.onTileDestroy, OnTileDestroy);
 
     private void OnTileDestroy(Tile destroyed)
     {
-        destroyed.onTileDestroy -= OnTileDestroy;
         if (throwOutEffect)
             ThrowOut(destroyed);
         if (effect is not null)

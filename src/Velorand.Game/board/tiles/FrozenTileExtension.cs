@@ -17,17 +17,13 @@ public class FrozenTileExtension : TileExtension
     /// <summary>Engine time of the last hit.</summary>
     public float timeframe;
 
+    private Subscription? _neighbourDestroy;
+
     public override void InitExtension()
     {
         armorGfx ??= GameObject.GetComponentInChildren<Tile_Armor>(includeInactive: true);
         tile.destroyable = false;
-        tile.onNeighbourDestroy += OnNeighbourDestroy;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (GameObject.GetComponent<Tile>() is { } own)
-            own.onNeighbourDestroy -= OnNeighbourDestroy;
+        _neighbourDestroy = ListenUntilDestroyed(tile, static t => ref t.onNeighbourDestroy, OnNeighbourDestroy);
     }
 
     private void OnNeighbourDestroy(Tile neighbour)
@@ -45,7 +41,7 @@ public class FrozenTileExtension : TileExtension
             armorGfx?.GameObject.SetActive(false);
         if (hp > 0)
             return;
-        tile.onNeighbourDestroy -= OnNeighbourDestroy;
+        _neighbourDestroy?.Drop();
         tile.destroyable = true;
     }
 }

@@ -25,8 +25,10 @@ public class GroundFillHole : Component
 
     public BoxCollider? boxCollider;
 
-    private TileTouchHandler? _touchHandler;
     private Tile? _filling;
+    private Subscription? _dragStart;
+    private Subscription? _dragEnd;
+    private Subscription? _arrival;
     private bool _filled;
 
     public bool IsFilled => _filled;
@@ -38,22 +40,14 @@ public class GroundFillHole : Component
         boxCollider = GameObject.GetComponent<BoxCollider>();
         SetSolid(false);
         // The service that performs the board's drags, whichever class it has.
-        if (Core.Instance is { } core)
-            _touchHandler = core.extensions.Values.OfType<TileTouchHandler>().FirstOrDefault();
-        if (_touchHandler is null)
+        var touchHandler = Core.Instance?.extensions.Values.OfType<TileTouchHandler>().FirstOrDefault();
+        if (touchHandler is null)
         {
             World.Log.Warning("GroundFillHole on '" + GameObject.Name + "' finds no TileTouchHandler; it stays open.");
             return;
         }
-        _touchHandler.onTileDragStart += OnTileDragStart;
-        _touchHandler.onTileDragEnd += OnTileDragEnd;
-    }
-
-    protected override void OnDestroy()
-    {
-        StopListening();
-        if (_filling is not null)
-            _filling.onTileDragFinish -= OnFillingTileArrived;
+        _dragStart = ListenUntilDestroyed(touchHandler, static h => ref h.onTileDragStart, OnTileDragStart);
+        _dragEnd = ListenUntilDestroyed(touchHandler, static h => ref h.onTileDragEnd, OnTileDragEnd);
     }
 
     private void OnTileDragStart(Tile tile)
@@ -77,28 +71,21 @@ public class GroundFillHole : Component
         _filling = tile;
         filledGfx?.SetActive(true);
         notFilledGfx?.SetActive(false);
-        tile.onTileDragFinish += OnFillingTileArrived;
+        _arrival = ListenUntilDestroyed(tile, static t => ref t.onTileDragFinish, OnFillingTileArrived);
         if (tile.GameObject.GetComponent<DestroyEffectTileExtension>() is { } effect)
             effect.effect = fillEffect;
     }
 
+    // Filled for good: the hole no longer follows drags.
     private void OnFillingTileArrived(Tile tile)
     {
-        tile.onTileDragFinish -= OnFillingTileArrived;
+        _arrival?.Drop();
         _filling = null;
         _filled = true;
         tile.DestroyTile(false);
-        StopListening();
+        _dragStart?.Drop();
+        _dragEnd?.Drop();
         SetSolid(true);
-    }
-
-    private void StopListening()
-    {
-        if (_touchHandler is null)
-            return;
-        _touchHandler.onTileDragStart -= OnTileDragStart;
-        _touchHandler.onTileDragEnd -= OnTileDragEnd;
-        _touchHandler = null;
     }
 
     private void SetSolid(bool solid)

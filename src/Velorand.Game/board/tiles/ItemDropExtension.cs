@@ -7,11 +7,10 @@ public class ItemDropExtension : TileExtension
 {
     public InventoryItemSlot? drop;
 
-    public override void InitExtension() => tile.onTileDestroy += Drop;
+    public override void InitExtension() => ListenUntilDestroyed(tile, static t => ref t.onTileDestroy, Drop);
 
     private void Drop(Tile destroyed)
     {
-        destroyed.onTileDestroy -= Drop;
         if (drop?.item is { } item)
             Core.Inventory.AddItem(item, drop.count);
     }

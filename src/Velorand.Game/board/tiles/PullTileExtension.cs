@@ -24,7 +24,7 @@ public class PullTileExtension : TileExtension
     {
         if (trailEffect is null)
             World.Log.Error("PullTileExtension on '" + GameObject.Name + "' has no trailEffect.");
-        tile.onTileDestroy += Pull;
+        ListenUntilDestroyed(tile, static t => ref t.onTileDestroy, Pull);
     }
 
     private void Pull(Tile destroyed)

@@ -14,7 +14,7 @@ public class PushTileExtension : TileExtension
     /// <summary>Optional effect that rides along with a pushed tile during its slide.</summary>
     public ObjectTemplate? trailEffect;
 
-    public override void InitExtension() => tile.onTileDestroy += Push;
+    public override void InitExtension() => ListenUntilDestroyed(tile, static t => ref t.onTileDestroy, Push);
 
     private void Push(Tile destroyed)
     {

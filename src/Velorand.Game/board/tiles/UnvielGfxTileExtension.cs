@@ -8,6 +8,8 @@ public class UnvielGfxTileExtension : TileExtension
     /// <summary>The veil; the child named "Veil" (below the graphics holder or the tile) when not set.</summary>
     public GameObject? objectToHide;
 
+    private Subscription? _unveil;
+
     public override void InitExtension()
     {
         var holder = (tile.graphicsHolder ?? GameObject).Transform;
@@ -15,12 +17,12 @@ public class UnvielGfxTileExtension : TileExtension
         if (tile.unveiled)
             Hide(tile);
         else
-            tile.onUnveil += Hide;
+            _unveil = ListenUntilDestroyed(tile, static t => ref t.onUnveil, Hide);
     }
 
     private void Hide(Tile unveiled)
     {
-        unveiled.onUnveil -= Hide;
+        _unveil?.Drop();
         objectToHide?.SetActive(false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velorand.Engine.Core;
 
 namespace Velorand.Game.Board.Tiles;
 
@@ -10,11 +11,14 @@ public class UnvieledTilePulse : TileExtension
     /// <summary>Seconds each way.</summary>
     public float pulseSpeed = 0.3f;
 
-    public override void InitExtension() => tile.onUnveil += StartPulse;
+    private Subscription? _unveil;
 
+    public override void InitExtension() => _unveil = ListenUntilDestroyed(tile, static t => ref t.onUnveil, StartPulse);
+
+    // The pulse starts once, on the first uncovering.
     private void StartPulse(Tile unveiled)
     {
-        unveiled.onUnveil -= StartPulse;
+        _unveil?.Drop();
         TilePulse.Pulse(Transform, targetSize, pulseSpeed);
     }
 }

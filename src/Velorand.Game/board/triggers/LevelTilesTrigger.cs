@@ -23,16 +23,9 @@ public abstract class LevelTilesTrigger : TriggerAction
         if (Core.Instance is { } core && core.TryGetExtension<GameController>(out var flow))
         {
             game = flow;
-            game.OnLevelChange += Listen;
+            ListenUntilDestroyed(game, static g => ref g.OnLevelChange, Listen);
         }
         Listen();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (game is not null)
-            game.OnLevelChange -= Listen;
     }
 
     public override void Listen()

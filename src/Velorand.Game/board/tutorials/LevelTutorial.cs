@@ -79,8 +79,8 @@ public class LevelTutorial : Component
             GameObject.SetActive(false);
             return;
         }
-        _asked.onTileDrag += OnAskedTileGone;
-        _asked.onTileDestroy += OnAskedTileGone;
+        Listen(_asked, static t => ref t.onTileDrag, OnAskedTileGone);
+        Listen(_asked, static t => ref t.onTileDestroy, OnAskedTileGone);
 
         // The fingertip rests over the tile's cell and travels to the asked cell, both taken in the grid and
         // brought into the overlay's own space.
@@ -91,14 +91,7 @@ public class LevelTutorial : Component
         hand?.Place(start, Over(toX, toY) - start);
     }
 
-    protected override void OnDisable()
-    {
-        if (_asked is null)
-            return;
-        _asked.onTileDrag -= OnAskedTileGone;
-        _asked.onTileDestroy -= OnAskedTileGone;
-        _asked = null;
-    }
+    protected override void OnDisable() => _asked = null;
 
     private void OnAskedTileGone(Tile tile) => GameObject.SetActive(false);
 

@@ -31,7 +31,8 @@ public class UIWindowChallenge : UIBaseAnimated
 
     public GameObject? ChallengeDone;
 
-    private TimeManager? _ticking;
+    // The timer's tick, followed while the window is shown.
+    private Subscription? _ticking;
 
     protected override void Start()
     {
@@ -45,11 +46,7 @@ public class UIWindowChallenge : UIBaseAnimated
         GetManager()?.HideBars();
         UpdateTimer();
         // The framework runs this hook twice per animated show; the timer is subscribed once.
-        if (_ticking is null)
-        {
-            _ticking = Core.TimeManager;
-            _ticking.OneSecondTick += UpdateTimer;
-        }
+        _ticking ??= ListenUntilDestroyed(Core.TimeManager, static t => ref t.OneSecondTick, UpdateTimer);
         var hearts = Core.Inventory.GetItem(Core.DefinitionsManager.HeartsChallenge).count;
         BatteryPanel?.SetCount(hearts, lastLoose: false);
         if (Core.GameSave.CurrentGameSaveData.ChallengeDone)
@@ -78,7 +75,6 @@ public class UIWindowChallenge : UIBaseAnimated
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        StopTimer();
         if (ButtonPlay is { IsAlive: true } play)
             play.onClick.RemoveListener(OnPlayClicked);
         if (ButtonClose is { IsAlive: true } close)
@@ -97,9 +93,7 @@ public class UIWindowChallenge : UIBaseAnimated
 
     private void StopTimer()
     {
-        if (_ticking is null)
-            return;
-        _ticking.OneSecondTick -= UpdateTimer;
+        _ticking?.Drop();
         _ticking = null;
     }
 }

@@ -25,7 +25,8 @@ public abstract class UIWindowLevelHearts : UIBaseAnimated
 
     public UILabel? UnlimitedDurationText;
 
-    private TimeManager? _ticking;
+    // The refresh tick, followed while the window is shown.
+    private Subscription? _ticking;
 
     /// <summary>The level the window is about: the game flow's current level.</summary>
     protected static Level? CurrentLevel => Core.GameController.Level;
@@ -38,25 +39,14 @@ public abstract class UIWindowLevelHearts : UIBaseAnimated
     {
         Refresh();
         // The framework runs this hook twice per animated show; the refresh is subscribed once.
-        if (_ticking is not null)
-            return;
-        _ticking = Core.TimeManager;
-        _ticking.OneSecondTick += Refresh;
+        _ticking ??= ListenUntilDestroyed(Core.TimeManager, static t => ref t.OneSecondTick, Refresh);
     }
 
     protected override void BeforeHide() => StopRefresh();
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        StopRefresh();
-    }
-
     protected void StopRefresh()
     {
-        if (_ticking is null)
-            return;
-        _ticking.OneSecondTick -= Refresh;
+        _ticking?.Drop();
         _ticking = null;
     }
 

@@ -39,7 +39,7 @@ public class UIWindowStuck : UIBaseAnimated
         base.Start();
         Root.SetActive(false);
         if (level is not null)
-            level.onStuck += Level_onStuck;
+            ListenUntilDestroyed(level, static l => ref l.onStuck, Level_onStuck);
         ButtonRetry?.onClick.AddListener(Retry);
         ButtonMap?.onClick.AddListener(GoToMap);
     }
@@ -48,8 +48,6 @@ public class UIWindowStuck : UIBaseAnimated
     {
         base.OnDestroy();
         _tween?.Kill();
-        if (level is { IsAlive: true })
-            level.onStuck -= Level_onStuck;
         _interactionTrigger?.triggerActions.Remove(HandlePlayerInteraction);
     }
 
