@@ -15,10 +15,19 @@ public class LoopGuardTests
         "1 . " + string.Join(" ", Enumerable.Repeat("1", s_long - 2)),
     ]);
 
-    private static List<string> Warnings(Action run)
+    // The log is process-wide and tests of other classes run beside these, so with ownThreadOnly only what this
+    // thread logs is kept (the grid model's walks run on the caller's thread).
+    private static List<string> Warnings(Action run, bool ownThreadOnly = false)
     {
         var messages = new List<string>();
-        SolverLog.Sink = m => { lock (messages) messages.Add(m); };
+        var thread = Environment.CurrentManagedThreadId;
+        SolverLog.Sink = m =>
+        {
+            if (ownThreadOnly && Environment.CurrentManagedThreadId != thread)
+                return;
+            lock (messages)
+                messages.Add(m);
+        };
         try
         {
             run();
@@ -47,7 +56,7 @@ public class LoopGuardTests
             GridChain.GetChain(grid, GridGetters.GetTileAt(grid, 2, 0)!);
             var ones = RulesTests.Ready(Boards.Parse(["1 " + string.Join(" ", Enumerable.Repeat(".", s_long - 2)) + " 1"]));
             Assert.False(GridChain.CanBeOneChainFinished(ones, GridSearch.SearchForDraggableVisibleTiles(ones)));
-        });
+        }, ownThreadOnly: true);
 
         Assert.Equal(global::Solver.Solver.MaxWhileLoops, slide.Count);
         Assert.Equal(global::Solver.Solver.MaxWhileLoops - 1, reachable.Count);
