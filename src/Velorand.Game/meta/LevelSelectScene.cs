@@ -17,6 +17,12 @@ public static class LevelSelectScene
 {
     public static readonly Color Background = Color.FromHex("#22303E");
 
+    /// <summary>
+    /// Width of the list in canvas units: the column it fills on a phone-shaped screen. A wider window keeps
+    /// it at this width, centred, so that a row stays one short line to read across.
+    /// </summary>
+    public const float ListWidth = 460f;
+
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -38,7 +44,7 @@ public static class LevelSelectScene
         captionLabel.FontSize = 26;
         captionLabel.Color = Color.FromHex("#C9D4E0");
 
-        var view = Rect(world, "Levels", canvas.Transform, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 214), new Vector2(-80, -254));
+        var view = Rect(world, "Levels", canvas.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, 214), new Vector2(ListWidth, -254));
         var scroll = view.GameObject.AddComponent<UIScrollView>();
         var content = Rect(world, "Content", view.Transform, new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 0));
         var layout = content.GameObject.AddComponent<UIVerticalLayout>();
