@@ -204,7 +204,10 @@ public static class LevelWindows
         window.BackgroundImage = background;
         window.CloseButton = root.GameObject.AddComponent<UIButton>();
         window.TextWellDone = UIParts.Label(world, "Well Done", root.Transform, "<b>Well done!</b>", 64f, UIParts.Gold, new Vector2(0f, -300f), new Vector2(520f, 90f)).Transform;
-        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, UIParts.Text, new Vector2(-25f, -200f), new Vector2(160f, 70f));
+        // One line whatever its length, ending where the coin begins.
+        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, UIParts.Text, new Vector2(-95f, -200f), new Vector2(300f, 70f));
+        reward.Alignment = TextAlign.Right;
+        reward.Wrap = false;
         UIParts.Icon(world, "Coin", reward.Transform, "coin", UIParts.Gold, new Vector2(32f, 0f), 56f, new Vector2(1f, 0.5f));
         window.CurrencyText = reward;
         window.TextTapToContinue = UIParts.Label(world, "Tap To Continue", root.Transform, "Tap to continue", 30f, UIParts.Text, new Vector2(0f, 200f), new Vector2(400f, 50f)).GameObject.GetComponent<UIRect>()!;
