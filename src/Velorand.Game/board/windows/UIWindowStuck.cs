@@ -12,7 +12,7 @@ namespace UI;
 
 /// <summary>
 /// The window of the level screen that opens when the board can no longer be advanced: a shaking speech
-/// bubble, a way to play the level again and a way back to the map. It hides again as soon as any tile of the
+/// bubble, a way to play the level again and a way back to the map (the level list while there is none). It hides again as soon as any tile of the
 /// level is destroyed. Its dimmed background lets input through, so the board and the toolbar stay in reach.
 /// </summary>
 public class UIWindowStuck : UIBaseAnimated
@@ -129,7 +129,7 @@ public class UIWindowStuck : UIBaseAnimated
         text.Color = Color.FromHex("#2B2F36");
 
         var retry = Button(world, "Retry Button", root.Transform, "Retry", Color.FromHex("#3F8FE2"), new Vector2(-110f, -200f));
-        var map = Button(world, "Map Button", root.Transform, "Map", Color.FromHex("#7A828E"), new Vector2(110f, -200f));
+        var map = Button(world, "Map Button", root.Transform, MapCaption(Constants.HasChapterBoard), Color.FromHex("#7A828E"), new Vector2(110f, -200f));
 
         var window = canvas.GameObject.AddComponent<UIWindowStuck>();
         window.uiObject = root.GameObject;
@@ -143,6 +143,9 @@ public class UIWindowStuck : UIBaseAnimated
         window.level = level;
         return window;
     }
+
+    /// <summary>The caption of the way back: the chapter board where the game has one, else the level list.</summary>
+    public static string MapCaption(bool chapterBoard) => chapterBoard ? "Map" : "Levels";
 
     private static UIButton Button(World world, string name, Transform parent, string label, Color color, Vector2 position)
     {
