@@ -208,7 +208,7 @@ public static class LevelWindows
         var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, UIParts.Text, new Vector2(-95f, -200f), new Vector2(300f, 70f));
         reward.Alignment = TextAlign.Right;
         reward.Wrap = false;
-        UIParts.Icon(world, "Coin", reward.Transform, "coin", UIParts.Gold, new Vector2(32f, 0f), 56f, new Vector2(1f, 0.5f));
+        UIParts.Icon(world, "Coin", reward.Transform, "coin", UIParts.Gold, new Vector2(40f, 0f), 56f, new Vector2(1f, 0.5f));
         window.CurrencyText = reward;
         window.TextTapToContinue = UIParts.Label(world, "Tap To Continue", root.Transform, "Tap to continue", 30f, UIParts.Text, new Vector2(0f, 200f), new Vector2(400f, 50f)).GameObject.GetComponent<UIRect>()!;
         return window;
