@@ -30,8 +30,9 @@ public static class GameSetup
 
     /// <summary>
     /// Registers the level scenes, which build the level the game flow is starting with its windows, and the map scene under
-    /// the name the definitions give it (the level list until the chapter board exists). The ordinary level scene
-    /// loaded with no level chosen (started by name) opens the player's current level.
+    /// the name the definitions give it (the level list until the chapter board exists). Loaded with no level
+    /// chosen (started by name), the ordinary level scene opens the player's current level and the challenge
+    /// scene today's challenge.
     /// </summary>
     public static void RegisterScenes(World world, ContentLibrary content)
     {
@@ -41,7 +42,7 @@ public static class GameSetup
             LevelScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition ?? CurrentLevel(),
                 content.Load<ObjectTemplate>(LevelScene.TutorialsPath)));
         world.Scenes.Register(Constants.ChallengeScene, w =>
-            LevelChallengeScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition,
+            LevelChallengeScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition ?? Core.ChaptersManager.GetChallengeLevel(),
                 content.Load<ObjectTemplate>(LevelScene.TutorialsPath)));
         world.Scenes.Register(Core.DefinitionsManager.main_scene, LevelSelectScene.Build);
     }

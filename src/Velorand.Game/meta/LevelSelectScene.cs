@@ -15,6 +15,12 @@ namespace Velorand.Game.Meta;
 /// </summary>
 public static class LevelSelectScene
 {
+    /// <summary>
+    /// Width of the list in canvas units: the column it fills on a phone-shaped screen. A wider window keeps
+    /// it at this width, centred, so that a row stays one short line to read across.
+    /// </summary>
+    public const float ListWidth = 460f;
+
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -30,8 +36,8 @@ public static class LevelSelectScene
         var title = UIParts.Label(world, "Title", canvas.Transform, "<b>Velorand</b>", 56, Palette.Gold, acrossTop with { Position = new(0, 84), Size = new(0, 80) });
         UIParts.Label(world, "Caption", canvas.Transform, "Choose a level", 26, Palette.TextSoft, acrossTop with { Position = new(0, 160), Size = new(0, 36) });
 
-        // The rest of the screen below them, inset at the sides and the bottom.
-        var view = UIParts.Rect(world, "Levels", canvas.Transform, UILayout.Fill with { Pivot = UIPoint.Top, Position = new(0, 214), Size = new(-80, -254) });
+        // The rest of the screen below them, a column centred at the width it has on a phone, inset at the bottom.
+        var view = UIParts.Rect(world, "Levels", canvas.Transform, new() { AnchorMin = new(0.5f, 0f), AnchorMax = new(0.5f, 1f), Pivot = UIPoint.Top, Position = new(0, 214), Size = new(ListWidth, -254) });
         var scroll = view.GameObject.AddComponent<UIScrollView>();
         var content = UIParts.Rect(world, "Content", view.Transform, acrossTop);
         var layout = content.GameObject.AddComponent<UIVerticalLayout>();

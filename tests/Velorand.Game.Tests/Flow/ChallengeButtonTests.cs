@@ -40,6 +40,28 @@ public sealed class ChallengeButtonTests
     }
 
     [Fact]
+    public void Once_todays_challenge_is_done_its_play_button_is_off_and_a_click_on_it_plays_nothing()
+    {
+        using var game = new GameWorld();
+        game.SaveData.ChallengeDone = true;
+        game.World.Scenes.Load(game.Definitions.main_scene);
+        game.Host.Step(2);
+        var challengeHearts = game.Inventory.GetItem(game.Definitions.HeartsChallenge).count;
+        Assert.True(challengeHearts > 0);
+
+        game.Host.ClickObject(Button(game).ActionButton.GameObject);
+        game.Host.StepSeconds(1f);
+        var window = Window(game);
+        Assert.True(window.ChallengeDone!.ActiveSelf);
+        Assert.False(window.ButtonPlay.IsInteractable);
+
+        game.Host.ClickObject(window.ButtonPlay.GameObject);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(game.Definitions.main_scene, game.World.Scenes.ActiveSceneName);
+        Assert.Equal(challengeHearts, game.Inventory.GetItem(game.Definitions.HeartsChallenge).count);
+    }
+
+    [Fact]
     public void The_button_is_plain_once_todays_challenge_is_done_and_hidden_until_its_unlocking_board_object_is_completed()
     {
         var folder = Path.Combine(Path.GetTempPath(), "velorand-board-" + Guid.NewGuid().ToString("N"));

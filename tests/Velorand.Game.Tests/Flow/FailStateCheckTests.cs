@@ -2,6 +2,7 @@ using Solver;
 using UI;
 using Velorand.Engine.Input;
 using Velorand.Engine.Logging;
+using Velorand.Engine.UI;
 using Velorand.Game.Board;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Board.Stuck;
@@ -240,10 +241,12 @@ public sealed class FailStateCheckTests
         Assert.NotSame(world.Level, again);
         Assert.Equal(0, again.Score);
 
-        // Map leaves the level for the map scene.
+        // Map leaves the level for the map scene; while the game has no chapter board it names the level list.
         var window = world.Game.World.AllComponents.OfType<UIWindowStuck>().Single(w => w.IsAlive);
         again.Stuck();
         host.StepSeconds(1f);
+        Assert.False(Constants.HasChapterBoard);
+        Assert.Equal("Levels", window.ButtonMap!.GameObject.GetComponentInChildren<UILabel>()!.Text);
         host.ClickObject(window.ButtonMap!.GameObject);
         world.Game.WaitForScene(world.Game.Definitions.main_scene);
         Assert.True(world.Game.Flow.IsScene(GameController.GameScene.MAP));

@@ -19,4 +19,18 @@ public sealed class LevelSceneStartTests
         Assert.Same(game.LevelAt(expectedGlobalOrder), level.Definition);
         Assert.NotEmpty(level.GetTileGrids()[0].layerObjects[0].Transform.Children);
     }
+
+    [Fact]
+    public void The_challenge_scene_opens_todays_challenge()
+    {
+        using var game = new GameWorld(start: false);
+
+        game.World.Scenes.Load(Constants.ChallengeScene);
+        var level = game.WaitForLevel();
+
+        Assert.True(level.OnlyPerfect);
+        Assert.NotNull(level.Definition);
+        Assert.Equal(game.SaveData.ChallengeLevel, level.Definition.GlobalOrder);
+        Assert.NotEmpty(level.GetTileGrids()[0].layerObjects[0].Transform.Children);
+    }
 }

@@ -5,6 +5,7 @@ using Velorand.Engine.UI;
 using Velorand.Game.Board.Goals;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Board.Tiles;
+using Velorand.Game.Meta;
 
 namespace Velorand.Game.Tests.Flow;
 
@@ -66,6 +67,25 @@ public sealed class ScreenFitTests
             var r = part.ScreenRect;
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f, $"{part.GameObject.Name} at {r} leaves the {width} x {height} screen");
         }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 900)]
+    [InlineData(1600, 900)]
+    [InlineData(1920, 1080)]
+    public void The_level_list_is_a_centred_column_no_wider_than_on_a_phone_and_its_rows_still_play(int width, int height)
+    {
+        using var game = new GameWorld();
+        Resize(game, width, height);
+        var canvas = game.World.AllComponents.OfType<Canvas>().Single(c => c.GameObject.Name == "Level Select");
+
+        var row = game.Rows[0].GameObject.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(row.Width <= LevelSelectScene.ListWidth * canvas.ScaleFactor + 0.5f, $"a row is {row.Width} px wide in a {width} x {height} window");
+        Assert.Equal(width / 2f, row.Center.X, 1);
+
+        game.Host.ClickObject(game.Rows[0].GameObject);
+        Assert.Equal(game.LevelAt(0), game.WaitForLevel().Definition);
     }
 
     private static void Resize(GameWorld game, int width, int height)

@@ -32,6 +32,29 @@ public sealed class WindowTextTests
     }
 
     [Fact]
+    public void The_four_figure_reward_of_a_won_challenge_stands_on_one_line_beside_its_coin()
+    {
+        using var game = new GameWorld();
+        // The eighth level's own line clears its board, as a challenge asks.
+        game.Flow.PlayLevel(game.LevelAt(7), AnalyticsLevelEnterType.challenge_level);
+        var level = game.WaitForLevel();
+        Assert.True(level.OnlyPerfect);
+        game.Drag(level, 4, 1, 2, 1);
+        var window = One<UIWindowLevelComplete>(game);
+        game.Host.StepUntil(window.IsShown, 300);
+        game.Host.StepSeconds(1f);
+
+        var reward = window.CurrencyText;
+        Assert.Matches(@"^\+ 1\d{3}$", reward.Text);
+        Assert.Equal(1, reward.LineCount);
+        var rect = reward.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var textWidth = game.World.Screen.TextMeasurer.Measure(reward.Text, reward.FontSize * reward.GameObject.GetComponent<UIRect>()!.PixelScale.Y).X;
+        Assert.True(textWidth <= rect.Width, $"the reward is {textWidth} px wide in a label {rect.Width} px wide");
+        var coin = reward.Transform.Find("Coin")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(coin.X >= rect.Right, $"the coin at {coin} overlaps the reward at {rect}");
+    }
+
+    [Fact]
     public void The_exit_window_of_a_level_speaks_of_the_level_list_while_the_game_has_no_chapter_board()
     {
         using var game = new GameWorld();

@@ -206,8 +206,11 @@ public static class LevelWindows
         window.BackgroundImage = background;
         window.CloseButton = root.GameObject.AddComponent<UIButton>();
         window.TextWellDone = UIParts.Label(world, "Well Done", root.Transform, "<b>Well done!</b>", 64f, Palette.Gold, new() { Position = new(0f, -300f), Size = new(520f, 90f) }).Transform;
-        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, Palette.Text, new() { Position = new(-25f, -200f), Size = new(160f, 70f) });
-        UIParts.Icon(world, "Coin", reward.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Right, Position = new(32f, 0f), Size = new(56f, 56f) });
+        // One line whatever its length, ending where the coin begins.
+        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, Palette.Text, new() { Position = new(-95f, -200f), Size = new(300f, 70f) });
+        reward.Alignment = TextAlign.Right;
+        reward.Wrap = false;
+        UIParts.Icon(world, "Coin", reward.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Right, Position = new(40f, 0f), Size = new(56f, 56f) });
         window.CurrencyText = reward;
         window.TextTapToContinue = UIParts.Label(world, "Tap To Continue", root.Transform, "Tap to continue", 30f, Palette.Text, new() { Position = new(0f, 200f), Size = new(400f, 50f) }).GameObject.GetComponent<UIRect>()!;
         return window;

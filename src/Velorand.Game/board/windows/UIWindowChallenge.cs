@@ -8,7 +8,8 @@ namespace UI;
 
 /// <summary>
 /// The daily-challenge window on the map: the challenge batteries, the time to the next challenge (refreshed
-/// every second while shown), and play while a challenge heart is there and today's challenge is not done.
+/// every second while shown), and play while a challenge heart is there and today's challenge is not done;
+/// once it is done, play stays off until the next day's challenge.
 /// The screen bars stay hidden while it is shown.
 /// </summary>
 public class UIWindowChallenge : UIBaseAnimated
@@ -51,8 +52,10 @@ public class UIWindowChallenge : UIBaseAnimated
         BatteryPanel?.SetCount(hearts, lastLoose: false);
         if (Core.GameSave.CurrentGameSaveData.ChallengeDone)
         {
+            // Done for today: another play would pay the challenge reward and return its battery again.
             ChallengeDone?.SetActive(true);
             ChallengeActiveWrap?.SetActive(false);
+            ButtonPlay.Interactable = false;
             return;
         }
         // A done part left on from an earlier showing would stand beside the active one.
@@ -85,7 +88,7 @@ public class UIWindowChallenge : UIBaseAnimated
 
     private void OnPlayClicked()
     {
-        if (!Core.Inventory.HasItem(Core.DefinitionsManager.HeartsChallenge, 1))
+        if (Core.GameSave.CurrentGameSaveData.ChallengeDone || !Core.Inventory.HasItem(Core.DefinitionsManager.HeartsChallenge, 1))
             return;
         StopTimer();
         Core.GameController.PlayChallenge();

@@ -11,7 +11,7 @@ namespace UI;
 
 /// <summary>
 /// The window of the level screen that opens when the board can no longer be advanced: a shaking speech
-/// bubble, a way to play the level again and a way back to the map. It hides again as soon as any tile of the
+/// bubble, a way to play the level again and a way back to the map (the level list while there is none). It hides again as soon as any tile of the
 /// level is destroyed. Its dimmed background lets input through, so the board and the toolbar stay in reach.
 /// </summary>
 public class UIWindowStuck : UIBaseAnimated
@@ -116,7 +116,7 @@ public class UIWindowStuck : UIBaseAnimated
         UIParts.Label(world, "Text", bubble.Transform, "No more moves", 36f, Palette.TextDark, UILayout.Fill);
 
         var retry = UIParts.Button(world, "Retry Button", root.Transform, "Retry", Palette.Blue, ButtonAt(-110f), captionColor: Color.White);
-        var map = UIParts.Button(world, "Map Button", root.Transform, "Map", Palette.GreyLight, ButtonAt(110f), captionColor: Color.White);
+        var map = UIParts.Button(world, "Map Button", root.Transform, MapCaption(Constants.HasChapterBoard), Palette.GreyLight, ButtonAt(110f), captionColor: Color.White);
 
         var window = canvas.GameObject.AddComponent<UIWindowStuck>();
         window.uiObject = root.GameObject;
@@ -133,4 +133,7 @@ public class UIWindowStuck : UIBaseAnimated
 
     // One of the two buttons side by side above the toolbar, x from the middle of the screen.
     private static UILayout ButtonAt(float x) => new() { Anchor = UIPoint.Bottom, Position = new(x, -200f), Size = new(200f, 70f) };
+
+    /// <summary>The caption of the way back: the chapter board where the game has one, else the level list.</summary>
+    public static string MapCaption(bool chapterBoard) => chapterBoard ? "Map" : "Levels";
 }
