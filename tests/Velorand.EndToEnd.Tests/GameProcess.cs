@@ -49,8 +49,10 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (_xvfb is { HasExited: false })
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // Asked to stop, the server removes its lock file and socket; killed outright it leaves both behind.
+            Tools.Run("kill", "-s", "TERM", _xvfb.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!_xvfb.WaitForExit(5000))
+                _xvfb.Kill();
         }
         _xvfb?.Dispose();
     }
