@@ -22,22 +22,69 @@ internal static class LevelInput
 {
     private const string DefinitionExtension = ".json";
 
-    public static Level Load(string path)
-    {
-        if (!File.Exists(path))
-        {
-            throw new BadInputException($"{path}: file not found");
-        }
+    /// <summary>
+    /// The largest input file read, in bytes: several times the text of the largest board the packed model takes
+    /// (65,535 cells), so a designer never meets it, and small enough that reading never runs away.
+    /// </summary>
+    public const long MaxInputBytes = 16L * 1024 * 1024;
 
-        string text;
+    /// <summary>Reads a grid file, refusing anything but a regular file of a sane size.</summary>
+    internal static string ReadInputFile(string path)
+    {
+        CheckInputFile(path);
         try
         {
-            text = File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[(int)Math.Min(stream.Length, MaxInputBytes) + 1];
+            var read = 0;
+            while (read < buffer.Length && stream.Read(buffer, read, buffer.Length - read) is var n && n > 0)
+            {
+                read += n;
+            }
+
+            if (read > MaxInputBytes)
+            {
+                throw new BadInputException($"{path}: larger than {MaxInputBytes / (1024 * 1024)} MB, the most an input may hold");
+            }
+
+            // As File.ReadAllText reads it: UTF-8, a byte-order mark dropped.
+            return System.Text.Encoding.UTF8.GetString(buffer, 0, read).TrimStart('\uFEFF');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new BadInputException($"{path}: cannot read the file: {e.Message}");
         }
+    }
+
+    // Pipes, sockets and devices report no length: reading one can block forever (a FIFO) or never end
+    // (/dev/zero), so only a regular file with content and within the size limit is opened.
+    private static void CheckInputFile(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            throw new BadInputException($"{path}: is a folder, not a file");
+        }
+
+        if (!File.Exists(path))
+        {
+            throw new BadInputException($"{path}: file not found");
+        }
+
+        var length = new FileInfo(path).Length;
+        if (length == 0)
+        {
+            throw new BadInputException($"{path}: is empty or not a regular file");
+        }
+
+        if (length > MaxInputBytes)
+        {
+            throw new BadInputException($"{path}: larger than {MaxInputBytes / (1024 * 1024)} MB, the most an input may hold");
+        }
+    }
+
+    public static Level Load(string path)
+    {
+        var text = ReadInputFile(path);
 
         try
         {
@@ -79,11 +126,7 @@ internal static class LevelInput
             return (FindContentRoot(level, AppContext.BaseDirectory), level);
         }
 
-        if (!File.Exists(level))
-        {
-            throw new BadInputException($"{level}: file not found");
-        }
-
+        CheckInputFile(level);
         var file = System.IO.Path.GetFullPath(level);
         var root = FindContentRoot(level, System.IO.Path.GetDirectoryName(file)!);
         var relative = System.IO.Path.GetRelativePath(root, file);

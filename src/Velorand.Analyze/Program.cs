@@ -70,6 +70,10 @@ internal static class Program
         var maxSeconds = new Option<int>("--max-seconds") { Description = "time limit per level", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxSeconds };
         var maxSolutions = new Option<int>("--max-solutions") { Description = "limit on the lines reported", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxSolutions };
         var threads = new Option<int>("--threads") { Description = "worker threads, 0 for one per processor", DefaultValueFactory = _ => global::Solver.Solver.DefaultMaxThreads };
+        AtLeast(maxTurns, 1);
+        AtLeast(maxSeconds, 1);
+        AtLeast(maxSolutions, 1);
+        Threads(threads);
         var noLimits = new Option<bool>("--no-limits") { Description = "run until every line is finished" };
         var csv = new Option<string?>("--csv") { Description = "write one row per line of play to FILE (with several levels: FILE's name plus the level name)", HelpName = "FILE" };
         var summary = new Option<string?>("--summary") { Description = "append one line per level to FILE", HelpName = "FILE" };
@@ -79,6 +83,8 @@ internal static class Program
         };
         command.SetAction(parse =>
         {
+            CheckOutputFile("--csv", parse.GetValue(csv));
+            CheckOutputFile("--summary", parse.GetValue(summary));
             var levels = parse.GetValue(files)!.Select(LevelInput.Load).Concat(parse.GetValue(levelFiles)!.Select(LevelInput.LoadDefinition)).ToList();
             if (levels.Count == 0)
             {
@@ -92,13 +98,14 @@ internal static class Program
                 var csvPath = parse.GetValue(csv);
                 if (csvPath != null)
                 {
-                    CsvOutput.SaveToCsv(result, levels.Count == 1 ? csvPath : PerLevelPath(csvPath, level.Name));
+                    var path = levels.Count == 1 ? csvPath : PerLevelPath(csvPath, level.Name);
+                    Write(path, () => CsvOutput.SaveToCsv(result, path));
                 }
 
                 var summaryPath = parse.GetValue(summary);
                 if (summaryPath != null)
                 {
-                    CsvOutput.SaveToCsvOneLine(level.Name, result, summaryPath);
+                    Write(summaryPath, () => CsvOutput.SaveToCsvOneLine(level.Name, result, summaryPath));
                 }
 
                 var won = result.SolutionStatistics.Where(s => s.AllObjectivesCompleted).ToList();
@@ -117,6 +124,82 @@ internal static class Program
         });
         return command;
     }
+
+    // An output file must be a file in a folder that exists; checked before any search, so a long run never
+    // ends in a write that cannot happen.
+    private static void CheckOutputFile(string option, string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        if (Directory.Exists(path))
+        {
+            throw new BadInputException($"{path}: {option} names a folder, not a file");
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder))
+        {
+            throw new BadInputException($"{path}: {option}: the folder {folder} does not exist");
+        }
+    }
+
+    private static void Write(string path, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BadInputException($"{path}: cannot write the file: {e.Message}");
+        }
+    }
+
+    // The option's value, or null when it could not be read (that error is reported by the parser itself).
+    private static T? Value<T>(System.CommandLine.Parsing.OptionResult result)
+        where T : struct
+    {
+        try
+        {
+            return result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static void AtLeast(Option<int> option, int least) =>
+        option.Validators.Add(result =>
+        {
+            if (Value<int>(result) is { } value && value < least)
+            {
+                result.AddError($"{option.Name} must be at least {least}, not {value}");
+            }
+        });
+
+    private static void AtLeast(Option<long> option, long least) =>
+        option.Validators.Add(result =>
+        {
+            if (Value<long>(result) is { } value && value < least)
+            {
+                result.AddError($"{option.Name} must be at least {least}, not {value}");
+            }
+        });
+
+    // More workers than a few per processor only add contention; 0 means one per processor.
+    private static void Threads(Option<int> option) =>
+        option.Validators.Add(result =>
+        {
+            var most = Environment.ProcessorCount * 4;
+            if (Value<int>(result) is { } value && (value < 0 || value > most))
+            {
+                result.AddError($"{option.Name} must be between 0 and {most} (four per processor), not {value}");
+            }
+        });
 
     private static string PerLevelPath(string path, string levelName)
     {
@@ -176,6 +259,14 @@ internal static class Program
         var level = OneLevel();
         var maxTurns = new Option<int>("--max-turns") { Description = "turn limit of the check", DefaultValueFactory = _ => 20 };
         var maxSeconds = new Option<float>("--max-seconds") { Description = "time limit of the check", DefaultValueFactory = _ => 600f };
+        AtLeast(maxTurns, 1);
+        maxSeconds.Validators.Add(result =>
+        {
+            if (Value<float>(result) is { } value && (!float.IsFinite(value) || value <= 0f))
+            {
+                result.AddError(string.Format(CultureInfo.InvariantCulture, "{0} must be a number of seconds above 0, not {1}", maxSeconds.Name, value));
+            }
+        });
         var command = new Command("check", "Tell whether the board can still be advanced (the in-game fail-state check).") { file, level, maxTurns, maxSeconds };
         command.SetAction(parse =>
         {
@@ -215,6 +306,9 @@ internal static class Program
         var maxTurns = new Option<int>("--max-turns") { Description = "longest line searched", DefaultValueFactory = _ => WinSearch.DefaultMaxTurns };
         var maxSeconds = new Option<int>("--max-seconds") { Description = "time limit", DefaultValueFactory = _ => WinSearch.DefaultMaxSeconds };
         var maxStates = new Option<long>("--max-states") { Description = "limit on the boards kept", DefaultValueFactory = _ => WinSearch.DefaultMaxStates };
+        AtLeast(maxTurns, 1);
+        AtLeast(maxSeconds, 1);
+        AtLeast(maxStates, 1);
         var command = new Command("win", "Find one winning line with the fewest turns.") { file, level, maxTurns, maxSeconds, maxStates };
         command.SetAction(parse =>
         {

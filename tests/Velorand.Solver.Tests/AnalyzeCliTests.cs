@@ -29,7 +29,8 @@ public sealed class AnalyzeCliTests : IDisposable
 
     public static TheoryData<string, string, string> BadInputs() => new()
     {
-        { "empty", "", "empty text" },
+        { "empty", "", "is empty or not a regular file" },
+        { "blank", " \n", "empty text" },
         { "truncated", "2,1|0,0,2,False,False,0,True", "expected 4 sections" },
         { "short-tile", "2,1|0,0,2,False,False,0,True;|0,0,2,False;|", "has 7 fields, expected at least 11" },
         { "not-a-number", "2,x|;|;|", "height is not an integer: \"x\"" },
@@ -65,6 +66,76 @@ public sealed class AnalyzeCliTests : IDisposable
         var (optionCode, _, optionErr) = Run("solve", "--max-turns", "many", File("good.grid", Good));
         Assert.Equal(2, optionCode);
         Assert.Single(optionErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    public static TheoryData<string> SpecialFiles() => new() { "fifo", "/dev/zero", "folder", "oversized" };
+
+    // A FIFO would block a reader until a writer comes, /dev/zero never ends: neither is opened.
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void Only_a_regular_file_within_the_size_limit_is_read(string kind)
+    {
+        var path = kind switch
+        {
+            "fifo" => Path.Combine(_folder, "pipe.grid"),
+            "folder" => Directory.CreateDirectory(Path.Combine(_folder, "boards.grid")).FullName,
+            "oversized" => Path.Combine(_folder, "huge.grid"),
+            _ => kind,
+        };
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+
+        if (kind == "oversized")
+        {
+            using var stream = System.IO.File.Create(path);
+            stream.SetLength(LevelInput.MaxInputBytes + 1);
+        }
+
+        var expected = kind switch
+        {
+            "folder" => "is a folder, not a file",
+            "oversized" => "larger than 16 MB",
+            _ => "is empty or not a regular file",
+        };
+        foreach (var args in new[] { new[] { "print", path }, ["win", path], ["solve", "--level", path + ".json"] })
+        {
+            if (args[0] == "solve" && kind != "folder")
+            {
+                continue;
+            }
+
+            var (code, _, err) = Run(args);
+            Assert.Equal(2, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(args[0] == "solve" ? "file not found" : expected, line, StringComparison.Ordinal);
+        }
+    }
+
+    public static TheoryData<string[], string> BadOptions() => new()
+    {
+        { ["solve", "--max-turns", "-5"], "--max-turns must be at least 1, not -5" },
+        { ["solve", "--max-seconds", "0"], "--max-seconds must be at least 1, not 0" },
+        { ["solve", "--threads", "100000"], "--threads must be between 0 and" },
+        { ["solve", "--threads", "-1"], "--threads must be between 0 and" },
+        { ["check", "--max-seconds", "NaN"], "--max-seconds must be a number of seconds above 0, not NaN" },
+        { ["check", "--max-turns", "0"], "--max-turns must be at least 1, not 0" },
+        { ["win", "--max-states", "0"], "--max-states must be at least 1, not 0" },
+        { ["solve", "--csv", "{folder}/missing/report.csv"], "--csv: the folder" },
+        { ["solve", "--summary", "{folder}"], "--summary names a folder, not a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOptions))]
+    public void Option_values_out_of_range_and_unwritable_outputs_are_refused_before_any_search(string[] options, string expected)
+    {
+        var args = options.Select(o => o.Replace("{folder}", _folder, StringComparison.Ordinal)).Append(File("good.grid", Good)).ToArray();
+        var (code, output, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Equal("", output);
     }
 
     [Fact]
