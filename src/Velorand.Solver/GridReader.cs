@@ -13,6 +13,12 @@ public static class GridReader
 {
     private static readonly string[] s_tileFields = ["X", "Y", "Width", "Frozen", "Armored", "Hp", "Visible", "Draggable", "Objective", "Bomb", "Blocker"];
 
+    /// <summary>The most hit points a tile may carry; no level comes near it.</summary>
+    public const int MaxHp = 99;
+
+    // Messages quote at most this much of a piece, so a huge piece never makes a huge (or slow) message.
+    private const int QuotedLength = 40;
+
     public static Grid Read(string text)
     {
         text = text.Trim();
@@ -43,7 +49,7 @@ public static class GridReader
         var tiles = new Dictionary<int, Tile>();
         foreach (var piece in Pieces(parts[1]))
         {
-            var where = $"tile \"{piece}\"";
+            var where = Quote("tile", piece);
             var f = piece.Split(',');
             if (f.Length < 11)
             {
@@ -63,6 +69,17 @@ public static class GridReader
             }
 
             var hp = Int(f[5], $"{where} field Hp");
+            if (hp < 0 || hp > MaxHp)
+            {
+                throw new GridFormatException($"{where} field Hp is {hp}, expected 0 to {MaxHp}");
+            }
+
+            // A tile carries each of the board's colours at most once.
+            if (f.Length - 11 > Solver.Colors)
+            {
+                throw new GridFormatException($"{where} lists {f.Length - 11} colours, a tile has at most {Solver.Colors}");
+            }
+
             var colors = new List<int>();
             for (var i = 11; i < f.Length; i++)
             {
@@ -73,6 +90,12 @@ public static class GridReader
                 }
 
                 colors.Add(c);
+            }
+
+            // Only a blocker stands without a colour; any other tile could never match or be counted.
+            if (colors.Count == 0 && !flags[10])
+            {
+                throw new GridFormatException($"{where} has no colour and is not a Blocker");
             }
 
             CheckCell(values[0], values[1], values[2], width, height, where);
@@ -87,7 +110,7 @@ public static class GridReader
         var groundCells = new HashSet<int>();
         foreach (var piece in Pieces(parts[2]))
         {
-            var where = $"ground cell \"{piece}\"";
+            var where = Quote("ground cell", piece);
             var f = piece.Split(',');
             if (f.Length != 4)
             {
@@ -107,7 +130,7 @@ public static class GridReader
         var objectives = new List<ColorCountObjective>();
         foreach (var piece in Pieces(parts[3]))
         {
-            var where = $"objective \"{piece}\"";
+            var where = Quote("objective", piece);
             var f = piece.Split(',');
             if (f.Length != 2)
             {
@@ -120,11 +143,20 @@ public static class GridReader
                 throw new GridFormatException($"{where} has colour {color}, expected 0 to {Solver.Colors - 1}");
             }
 
-            objectives.Add(new ColorCountObjective(color, Int(f[1], $"{where} field Count")));
+            var count = Int(f[1], $"{where} field Count");
+            if (count < 0 || count > ushort.MaxValue)
+            {
+                throw new GridFormatException($"{where} field Count is {count}, expected 0 to {ushort.MaxValue}");
+            }
+
+            objectives.Add(new ColorCountObjective(color, count));
         }
 
         return new Grid(width, height, tiles, ground, objectives);
     }
+
+    private static string Quote(string kind, string piece) =>
+        piece.Length <= QuotedLength ? $"{kind} \"{piece}\"" : $"{kind} \"{piece[..QuotedLength]}…\"";
 
     private static IEnumerable<string> Pieces(string section) => section.Split(';', StringSplitOptions.RemoveEmptyEntries);
 
@@ -141,8 +173,11 @@ public static class GridReader
         }
     }
 
+    // int.TryParse lets trailing NUL characters through; a number here is digits with an optional sign only.
     private static int Int(string s, string what) =>
-        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : throw new GridFormatException($"{what} is not an integer: \"{s}\"");
+        !s.Contains('\0', StringComparison.Ordinal) && int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new GridFormatException($"{what} is not an integer: \"{(s.Length <= QuotedLength ? s : s[..QuotedLength] + "…")}\"".Replace("\0", "\\0", StringComparison.Ordinal));
 
     private static bool Bool(string s, string what) =>
         bool.TryParse(s, out var v) ? v : throw new GridFormatException($"{what} is not True or False: \"{s}\"");

@@ -39,6 +39,11 @@ public sealed class AnalyzeCliTests : IDisposable
         { "colour", "2,1|0,0,2,False,False,0,True,True,False,False,False,8;|0,0,2,False;|", "has colour 8, expected 0 to 7" },
         { "outside", "2,1|5,0,2,False,False,0,True,True,False,False,False,1;|0,0,2,False;|", "is outside the 2x1 board" },
         { "objective", "2,1||0,0,2,False;|1;", "objective \"1\" has 1 fields" },
+        { "nul", "2,1|0,0,2,False,False,0,True,True,False,False,False,3\0;|0,0,2,False;|", "colour is not an integer: \"3\\0\"" },
+        { "negative-hp", "2,1|0,0,2,False,False,-1,True,True,False,False,False,3;|0,0,2,False;|", "field Hp is -1, expected 0 to 99" },
+        { "no-colour", "2,1|0,0,2,False,False,0,True,True,False,False,False;|0,0,2,False;|", "has no colour and is not a Blocker" },
+        { "count", "2,1|0,0,2,False,False,0,True,True,False,False,False,3;|0,0,2,False;|3,-2147483648;", "field Count is -2147483648, expected 0 to 65535" },
+        { "many-colours", "2,1|0,0,2,False,False,0,True,True,False,False,False" + string.Concat(Enumerable.Repeat(",1", 100_000)) + ";|0,0,2,False;|", "lists 100000 colours, a tile has at most 8" },
     };
 
     [Theory]
@@ -53,6 +58,8 @@ public sealed class AnalyzeCliTests : IDisposable
             var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith(path + ": ", line, StringComparison.Ordinal);
             Assert.Contains(expected, line, StringComparison.Ordinal);
+            // A message quotes a short piece of the input at most.
+            Assert.True(line.Length < path.Length + 200, line);
         }
     }
 
