@@ -112,11 +112,11 @@ public sealed class WinSearch
                     }
 
                     board.Revert();
-                }
-
-                if (seen.Count > _maxStates || stopwatch.ElapsedMilliseconds > _maxMilliseconds)
-                {
-                    return new WinResult(WinOutcome.LimitReached, [], seen.Count, stopwatch.Elapsed);
+                    // Checked after every move: one board of a large level has thousands of moves.
+                    if (seen.Count > _maxStates || stopwatch.ElapsedMilliseconds > _maxMilliseconds)
+                    {
+                        return new WinResult(WinOutcome.LimitReached, [], seen.Count, stopwatch.Elapsed);
+                    }
                 }
             }
 

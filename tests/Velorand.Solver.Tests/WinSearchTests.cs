@@ -80,4 +80,15 @@ public class WinSearchTests
         var twoTurns = Boards.Parse(["1 . . . 1", ". . . . .", ". . 1 . ."], (1, 3));
         Assert.Equal(WinOutcome.LimitReached, new WinSearch(maxTurns: 1).Find(twoTurns).Outcome);
     }
+
+    [Fact]
+    public void The_limits_are_checked_after_every_move_not_after_every_board()
+    {
+        // One board with many moves (five tiles that can each slide far over an empty 20 x 20 floor): a limit of
+        // ten boards stops the search within the first board's moves.
+        var rows = Enumerable.Range(0, 20).Select(y => string.Join(" ", Enumerable.Range(0, 20).Select(x => y == 0 && x < 5 ? (x % 2 == 0 ? "1" : "2") : "."))).ToArray();
+        var win = new WinSearch(maxStates: 10).Find(Boards.Parse(rows, (1, 3)));
+        Assert.Equal(WinOutcome.LimitReached, win.Outcome);
+        Assert.Equal(11, win.States);
+    }
 }
