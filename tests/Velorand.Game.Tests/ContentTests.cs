@@ -31,6 +31,28 @@ public sealed class ContentTests : IDisposable
         Assert.Equal((5, 1, 1800f, 3, true), (hearts.MaxCount, hearts.RefillCount, hearts.RefillDurationSeconds, hearts.HideToLevel, hearts.ReturnHeartOnLevelComplete));
     }
 
+    [Theory]
+    [InlineData("\"width\": 2147483647, \"height\": 4", "width 2147483647 is out of range, expected 1 to 64", 2)]
+    [InlineData("\"width\": 4, \"height\": 0", "height 0 is out of range, expected 1 to 64", 3)]
+    [InlineData("\"width\": 4, \"height\": 4, \"layers\": 2147483647", "layers 2147483647 is out of range, expected 1 to 16", 4)]
+    public void A_level_larger_than_any_board_is_refused_while_read_naming_file_line_and_field(string size, string expected, int line)
+    {
+        var root = Directory.CreateTempSubdirectory("level-size-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            File.WriteAllText(Path.Combine(root, "Levels", "huge.json"), "{\n" + size.Replace(", ", ",\n", StringComparison.Ordinal) + "\n}");
+            var error = Assert.Throws<Velorand.Engine.Resources.ContentException>(() => GameContent.CreateLibrary(root).Load<LevelDefinition>("Levels/huge"));
+            Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+            Assert.Contains("huge.json", error.Message, StringComparison.Ordinal);
+            Assert.Contains("line " + line, error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_chapter_order_loads_with_its_chapters_and_shared_level_instances()
     {

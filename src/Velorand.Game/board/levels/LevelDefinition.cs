@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velorand.Engine.Resources;
 using Velorand.Game.Board.Goals;
@@ -33,11 +34,25 @@ public class LevelDefinition : Definition
     /// <summary>0: no tutorial; n above 0: the level scene's n-th tutorial overlay is shown when the level is built.</summary>
     public int ShowTutotialId { get; set; }
 
-    public int Width { get; set; }
+    /// <summary>The most cells along a side; far beyond any board that reads on a screen.</summary>
+    public const int MaxSide = 64;
 
-    public int Height { get; set; }
+    /// <summary>The most layers a board may stack.</summary>
+    public const int MaxLayers = 16;
 
-    public int Layers { get; set; } = 1;
+    public int Width { get => _width; set => _width = InRange(value, 1, MaxSide, "width"); }
+
+    public int Height { get => _height; set => _height = InRange(value, 1, MaxSide, "height"); }
+
+    public int Layers { get => _layers; set => _layers = InRange(value, 1, MaxLayers, "layers"); }
+
+    private int _width;
+    private int _height;
+    private int _layers = 1;
+
+    // Thrown while the file is read, so the content error names the file, the line and the field.
+    private static int InRange(int value, int least, int most, string field) =>
+        value >= least && value <= most ? value : throw new JsonException($"{field} {value} is out of range, expected {least} to {most}");
 
     public List<ObjectiveDestroyGroupDefinition> DestroyObjectives { get; set; } = [];
 
