@@ -5,26 +5,23 @@ using Velorand.Engine.Raylib;
 namespace Velorand.Desktop;
 
 /// <summary>What the desktop game remembers between runs besides the save: the window and the device volumes.</summary>
-public sealed record DesktopSettings
+/// <remarks>
+/// The settings are read through this constructor, so a field missing from the file keeps the default given
+/// here (read through init properties, a missing field would be zero: a tiny window and no sound).
+/// </remarks>
+/// <param name="WindowX">The window's top-left corner on the desktop; null lets the system place it.</param>
+/// <param name="SoundVolume">0 to 1.</param>
+/// <param name="MusicVolume">0 to 1.</param>
+public sealed record DesktopSettings(
+    int WindowWidth = 540,
+    int WindowHeight = 960,
+    int? WindowX = null,
+    int? WindowY = null,
+    bool Fullscreen = false,
+    float SoundVolume = 1f,
+    float MusicVolume = 1f)
 {
     public const int MinimumWindowSize = 200;
-
-    public int WindowWidth { get; init; } = 540;
-
-    public int WindowHeight { get; init; } = 960;
-
-    /// <summary>The window's top-left corner on the desktop; null lets the system place it.</summary>
-    public int? WindowX { get; init; }
-
-    public int? WindowY { get; init; }
-
-    public bool Fullscreen { get; init; }
-
-    /// <summary>0 to 1.</summary>
-    public float SoundVolume { get; init; } = 1f;
-
-    /// <summary>0 to 1.</summary>
-    public float MusicVolume { get; init; } = 1f;
 
     /// <summary>The same settings with the window where the host reports it.</summary>
     public DesktopSettings WithPlacement(WindowPlacement placement) => (this with

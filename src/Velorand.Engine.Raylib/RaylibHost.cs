@@ -41,7 +41,24 @@ public sealed record HostOptions
 }
 
 /// <summary>The window's size and position while windowed, and whether it is in full screen.</summary>
-public readonly record struct WindowPlacement(int Width, int Height, int X, int Y, bool Fullscreen);
+public readonly record struct WindowPlacement(int Width, int Height, int X, int Y, bool Fullscreen)
+{
+    /// <summary>
+    /// The window brought onto a monitor of the given size: no larger than the monitor, and its corner moved
+    /// back so the whole window shows (a size or place remembered from a larger or another screen).
+    /// A monitor size of 0 (unknown) leaves the placement as it is.
+    /// </summary>
+    public static (int Width, int Height, int? X, int? Y) Fit(int width, int height, int? x, int? y, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+            return (width, height, x, y);
+        width = Math.Min(width, monitorWidth);
+        height = Math.Min(height, monitorHeight);
+        if (x is { } left && y is { } top)
+            return (width, height, Math.Clamp(left, 0, monitorWidth - width), Math.Clamp(top, 0, monitorHeight - height));
+        return (width, height, x, y);
+    }
+}
 
 /// <summary>
 /// Runs a world in a desktop window through Raylib. Each frame: the window's input into the world's input
@@ -97,9 +114,13 @@ public sealed class RaylibHost
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         SetExitKey(KeyboardKey.Null);
-        if (_options.X is { } x && _options.Y is { } y)
-            SetWindowPosition(x, y);
-        _windowed = Windowed(_options.Width, _options.Height);
+        var monitor = GetCurrentMonitor();
+        var (width, height, x, y) = WindowPlacement.Fit(_options.Width, _options.Height, _options.X, _options.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if ((width, height) != (_options.Width, _options.Height))
+            SetWindowSize(width, height);
+        if (x is { } left && y is { } top)
+            SetWindowPosition(left, top);
+        _windowed = Windowed(width, height);
         if (_options.Fullscreen)
             ToggleBorderlessWindowed();
 

@@ -50,6 +50,21 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains("settings.json.bad", warning, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{ "fullscreen": true }""")]
+    [InlineData("""{ "windowX": 10, "windowY": 20 }""")]
+    public void Fields_missing_from_the_file_keep_their_defaults(string content)
+    {
+        System.IO.File.WriteAllText(SettingsPath, content);
+
+        var settings = File().Load();
+
+        var defaults = new DesktopSettings();
+        Assert.Equal((defaults.WindowWidth, defaults.WindowHeight, defaults.SoundVolume, defaults.MusicVolume), (settings.WindowWidth, settings.WindowHeight, settings.SoundVolume, settings.MusicVolume));
+        Assert.Empty(_warnings);
+    }
+
     [Fact]
     public void Out_of_range_values_are_brought_into_range()
     {
