@@ -152,6 +152,8 @@ public class GameSave : CoreExtension
 
         if (LastLoadResult.Data is { } loaded)
         {
+            foreach (var change in SaveDataRanges.Apply(loaded))
+                World.Log.Warning(change);
             CurrentGameSaveData = loaded;
             BindInventory();
             CurrentGameSaveData.Session++;

@@ -97,6 +97,8 @@ public sealed class GameSaveTests : IDisposable
         gameSave.CurrentGameSaveData = graph;
         gameSave.Save();
         var expected = GameSave.DeepCloneGameSaveData(graph);
+        // The graph's extreme values test the file; the service hands them on brought into the range of play.
+        SaveDataRanges.Apply(expected);
         expected.Session++;
 
         // A fresh library, as after a restart: the items must be the new library's definitions.
@@ -108,6 +110,29 @@ public sealed class GameSaveTests : IDisposable
             slot.item = restartedLibrary.Load<InventoryItemDefinition>(slot.item!.Path);
         SaveFixtures.AssertSameGraph(restartedExpected, loaded);
         Assert.Equal(_clock.UtcNow.UtcTicks, loaded.LastSaveTime);
+    }
+
+    [Fact]
+    public void Values_no_play_reaches_are_brought_into_range_on_load_each_with_a_warning_and_the_rest_kept()
+    {
+        var library = _content.NewLibrary();
+        var gameSave = Start(library: library);
+        var data = gameSave.CurrentGameSaveData;
+        var coins = data.Inventory.Single(s => s.item!.Name == "coins");
+        var hearts = data.Inventory.Single(s => s.item!.Name == "hearts");
+        (coins.count, hearts.count) = (-40, int.MaxValue);
+        (data.LastLevelGlobalOrder, data.MaxLevelGlobalOrder, data.HeartRefillDurationLeft, data.LastChallengeSelect) = (-5, 6, float.NaN, double.PositiveInfinity);
+        gameSave.Save();
+        // The save time is stamped on writing; a file from a broken clock holds one beyond the calendar.
+        SaveFixtures.Rewrite(_host.DataFolder, library, d => d.LastSaveTime = long.MaxValue);
+
+        var loaded = Start(library: _content.NewLibrary()).CurrentGameSaveData;
+
+        Assert.Equal((0, SaveDataRanges.MaxItemCount), (loaded.Inventory.Single(s => s.item!.Name == "coins").count, loaded.Inventory.Single(s => s.item!.Name == "hearts").count));
+        Assert.Equal((0, 6, 0f, 0d, DateTime.MaxValue.Ticks), (loaded.LastLevelGlobalOrder, loaded.MaxLevelGlobalOrder, loaded.HeartRefillDurationLeft, loaded.LastChallengeSelect, loaded.LastSaveTime));
+        var warnings = SaveFixtures.Warnings(_host);
+        Assert.Equal(6, warnings.Count(w => w.StartsWith("The save held ", StringComparison.Ordinal)));
+        Assert.Contains(warnings, w => w.Contains("LastSaveTime = 9223372036854775807", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -172,4 +172,13 @@ internal static class SaveFixtures
 
     public static List<string> Warnings(HeadlessHost host) =>
         [.. host.Messages.Where(m => m.Kind == LogKind.Warning).Select(m => m.Message)];
+
+    /// <summary>Changes the save file in place, as a hand or another build might: loaded, changed, written back as it is.</summary>
+    public static void Rewrite(string folder, ContentLibrary content, Action<GameSaveData> change)
+    {
+        var store = new SaveFileStore(folder, TimeProvider.System, Resolver(content), new Velorand.Engine.Logging.Log());
+        var data = store.Load().Data!;
+        change(data);
+        store.Save(data);
+    }
 }
