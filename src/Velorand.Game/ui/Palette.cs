@@ -28,7 +28,7 @@ public static class Palette
     public static readonly Color HintBack = new(20, 24, 30, 215);
 
     /// <summary>The darker overlay behind the gift window, so that the reward stands out.</summary>
-    public static readonly Color GiftDim = new(10, 14, 20, 215);
+    public static readonly Color GiftDim = new(10, 14, 20, 235);
 
     /// <summary>The soft light behind an opening gift box.</summary>
     public static readonly Color GiftGlow = new(255, 224, 138, 70);

@@ -101,6 +101,7 @@ public class UIWindowGift : UIBaseAnimated
     private bool _isMainTextActive;
     private List<UILabel> _mainText = [];
     private UIRect? _counterRect;
+    private float _beamsAlpha = 1f;
 
     /// <summary>An item of a gift as it was added: the held count just before and just after.</summary>
     private readonly record struct GrantedItem(InventoryItemDefinition Item, int Count, int Before, int After);
@@ -135,6 +136,8 @@ public class UIWindowGift : UIBaseAnimated
         FullScreenButton.onClick.AddListener(OnTap);
         OnHideAnimationFinish += ShowWaitingGift;
         _counterRect = UICounterBase.GameObject.GetComponent<UIRect>();
+        // The beams fade in to their own colour's opacity.
+        _beamsAlpha = LightBeams?.Alpha ?? 1f;
         UICounterBase.UpdateFromInventory = false;
         foreach (var slot in SummaryContainer.GameObject.GetComponentsInChildren<ItemGiftSummaryReward>(includeInactive: true))
             _summaryContainers.Add(slot);
@@ -216,7 +219,7 @@ public class UIWindowGift : UIBaseAnimated
             World.Tweens.KillTweensOf(beams);
             beams.Alpha = 0f;
             if (!intro)
-                World.Tweens.To(() => beams.Alpha, a => beams.Alpha = a, 1f, 0.2f, beams);
+                World.Tweens.To(() => beams.Alpha, a => beams.Alpha = a, _beamsAlpha, 0.2f, beams);
         }
         TextTapToContinue.GameObject.SetActive(!intro);
         if (!intro)
@@ -394,7 +397,7 @@ public class UIWindowGift : UIBaseAnimated
         {
             box.Transform.TweenPunchScale(new Vector3(0.15f, -0.1f, 0f), 0.4f, vibrato: 4);
             if (box.Transform.Find("Lid")?.GameObject.GetComponent<UIRect>() is { } lid)
-                sequence.Insert(0f, World.Tweens.To(() => lid.AnchoredPosition, p => lid.AnchoredPosition = p, new Vector2(0f, -70f), 0.3f, lid).SetEase(Ease.OutBack));
+                sequence.Insert(0f, World.Tweens.To(() => lid.AnchoredPosition, p => lid.AnchoredPosition = p, new Vector2(0f, -40f), 0.3f, lid).SetEase(Ease.OutBack));
         }
         foreach (var part in new[] { RewardIcon.Transform, RewardAmount.Transform })
         {
@@ -410,7 +413,7 @@ public class UIWindowGift : UIBaseAnimated
     {
         _isOpenAnimationRunning = false;
         if (LightBeams is { } beams)
-            World.Tweens.To(() => beams.Alpha, a => beams.Alpha = a, 1f, 0.2f, beams);
+            World.Tweens.To(() => beams.Alpha, a => beams.Alpha = a, _beamsAlpha, 0.2f, beams);
         if (_counterRect is not { } rect)
         {
             CounterActive();
@@ -566,10 +569,10 @@ public class UIWindowGift : UIBaseAnimated
         var background = UIParts.Image(UIParts.Fill(world, "Background", root.Transform), Palette.GiftDim);
         var tap = background.GameObject.AddComponent<UIButton>();
 
-        var beams = UIParts.Image(UIParts.Rect(world, "Light Beams", root.Transform, new() { Position = new(0f, -60f), Size = new(400f, 400f) }), Palette.GiftGlow, 200f);
+        var beams = UIParts.Image(UIParts.Rect(world, "Light Beams", root.Transform, new() { Position = new(0f, -100f), Size = new(380f, 380f) }), Palette.GiftGlow, 190f);
         beams.RaycastTarget = false;
 
-        var animator = UIParts.Rect(world, "Gift Boxes", root.Transform, new() { Position = new(0f, 170f), Size = new(240f, 200f) });
+        var animator = UIParts.Rect(world, "Gift Boxes", root.Transform, new() { Position = new(0f, 200f), Size = new(240f, 200f) });
         var window = canvas.GameObject.AddComponent<UIWindowGift>();
         foreach (var type in Enum.GetValues<GiftType>())
         {
@@ -577,8 +580,8 @@ public class UIWindowGift : UIBaseAnimated
             window.Gifts.Add(GiftBox(world, animator.Transform, type));
         }
 
-        var icon = UIParts.Icon(world, "Reward", root.Transform, "", Color.White, new() { Position = new(0f, -90f), Size = new(160f, 160f) });
-        var amount = UIParts.Label(world, "Amount", root.Transform, "", 60f, Palette.Text, new() { Position = new(0f, 30f), Size = new(400f, 80f) });
+        var icon = UIParts.Icon(world, "Reward", root.Transform, "", Color.White, new() { Position = new(0f, -140f), Size = new(150f, 150f) });
+        var amount = UIParts.Label(world, "Amount", root.Transform, "", 60f, Palette.Text, new() { Position = new(0f, -20f), Size = new(400f, 80f) });
 
         window.TextBoardItemReward = [Line(world, root.Transform, "Restored!", 0), Line(world, root.Transform, "Here is a reward for your work", 1)];
         window.TextWelcomeBack = [Line(world, root.Transform, "Welcome back!", 0), Line(world, root.Transform, "We kept a gift for you", 1)];
