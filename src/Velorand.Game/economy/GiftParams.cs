@@ -10,7 +10,7 @@ public enum GiftType
     LevelCompleted = 4,
 }
 
-/// <summary>The record with which a reward is handed to the gift window; the window adds the items when they are claimed.</summary>
+/// <summary>The record with which a reward is handed to the gift window, which adds the items and presents them one by one.</summary>
 public class GiftParams
 {
     public GiftType GiftType;

@@ -123,7 +123,7 @@ public class UIWindowShopHearths : UIBaseAnimated
     private void OnWatchAdClicked() =>
         RewardedVideos()?.ShowRewardedVideo(AdPlacement, OnVideoFinished, static () => { });
 
-    // The gift window adds the heart when the player claims it, and the claim closes this shop.
+    // The gift window adds the heart and presents it; the player's claim closes this shop.
     private void OnVideoFinished() =>
         Core.EventManager.ShowGift?.Invoke(new GiftParams
         {

@@ -51,6 +51,8 @@ public static class LevelSelectScene
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, title.Transform, openAnchor: UIPoint.Right, openPosition: new(-56f, 0f), UIDirection.TOP);
         SaveNotice.Build(world, canvas.Transform);
+        // Rewards of the scene's flows (the hearts shop's video) reach the player through it.
+        UIWindowGift.Build(world);
     }
 
     // The window manager with the counters as its top bar, and the two windows a request for hearts opens.

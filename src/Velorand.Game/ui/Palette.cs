@@ -27,6 +27,12 @@ public static class Palette
     /// <summary>The strip behind a tutorial's line.</summary>
     public static readonly Color HintBack = new(20, 24, 30, 215);
 
+    /// <summary>The darker overlay behind the gift window, so that the reward stands out.</summary>
+    public static readonly Color GiftDim = new(10, 14, 20, 235);
+
+    /// <summary>The soft light behind an opening gift box.</summary>
+    public static readonly Color GiftGlow = new(255, 224, 138, 70);
+
     /// <summary>The speech bubble of the window that says there are no more moves.</summary>
     public static readonly Color Bubble = Color.FromHex("#FFF6DC");
 

@@ -4,6 +4,7 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.UI;
 using Velorand.Game;
 using Velorand.Game.Board;
+using Velorand.Game.Board.Effects;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
@@ -14,7 +15,7 @@ namespace UI;
 /// The interface of a level scene above the board: the window manager with the toolbar as its bottom bar
 /// (retry, the sound settings and exit), the retry and exit windows with the heart at stake, the popups and
 /// the window of a won level, in a challenge level the challenge window, and the hearts shop. Built in code on
-/// one canvas above the objectives bar; the stuck window has a canvas of its own above them.
+/// one canvas above the objectives bar; the stuck window and the gift window have canvases of their own above them.
 /// </summary>
 public static class LevelWindows
 {
@@ -59,6 +60,9 @@ public static class LevelWindows
         // Above every other window: a retry without hearts asks for it.
         LevelSelectScene.HeartsShop(world, canvas.Transform);
         UIWindowStuck.Build(world, level, retry);
+        // A won challenge hands its coins to the gift window, which shows above every other window.
+        world.CreateObject("Level Complete Effect").AddComponent<VFXLevelComplete>();
+        UIWindowGift.Build(world);
         return manager;
     }
 
