@@ -91,7 +91,7 @@ public class BoardObjectModel : Component
             var puff = World.CreateObject("Puff", dust.Transform);
             puff.Transform.LocalPosition = (direction * 0.35f) with { Y = 0.1f };
             var box = puff.AddComponent<BoxRenderer>();
-            box.Size = new Vector3(0.16f);
+            box.Size = new Vector3(0.22f);
             box.Color = DustColor;
             puff.Transform.TweenLocalMove((direction * 0.95f) with { Y = 0.45f }, DustDuration).SetEase(Ease.OutQuad);
             puff.Transform.TweenScale(0f, DustDuration).SetEase(Ease.InQuad);
