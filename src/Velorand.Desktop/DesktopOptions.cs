@@ -10,7 +10,7 @@ public sealed record DesktopOptions
 
           --data-dir DIR          folder for the save file and settings (default: the per-user data folder)
           --scene NAME            scene to start in (Scene_Map, the level list, by default; Scene_Level,
-                                  Scene_LevelChallenge, Demo)
+                                  Scene_LevelChallenge, Demo, Models: every board object's states)
           --level N|FILE          open a level directly: N in the order the player sees (1 is the first),
                                   or a level file (.json), under content/Levels or anywhere else
           --screenshot PATH       save a PNG of frame N (see --after-frames), then quit

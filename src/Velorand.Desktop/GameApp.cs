@@ -5,6 +5,7 @@ using Velorand.Engine.Raylib;
 using Velorand.Engine.Resources;
 using Velorand.Game;
 using Velorand.Game.Demo;
+using Velorand.Game.Meta.Models;
 using Velorand.Game.Persistence;
 
 namespace Velorand.Desktop;
@@ -65,6 +66,7 @@ public static class GameApp
         });
         GameSetup.RegisterScenes(world, content);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        world.Scenes.Register(ModelsPreviewScene.Name, w => ModelsPreviewScene.Build(w, Core.ChaptersManager.Chapters));
         if (options.TestMode)
             TestModeAnnouncer.Attach(world);
 

@@ -6,7 +6,7 @@ using Velorand.Game.Board.Levels;
 namespace Velorand.Game.Meta;
 
 /// <summary>
-/// One chapter (a data asset): its levels in order, the scenery behind them and its story dialogue. The
+/// One chapter (a data asset): its levels in order, the scenery behind them, its board objects and its story dialogue. The
 /// chapter's name is its asset name, which is also the key of its save record.
 /// </summary>
 public class ChapterDefinition : Definition
@@ -20,6 +20,9 @@ public class ChapterDefinition : Definition
 
     /// <summary>The levels in slot order. An entry may be empty: a removed level leaves a hole until a new level fills it.</summary>
     public List<LevelDefinition?> Levels { get; set; } = [];
+
+    /// <summary>The chapter board's objects, in the order the board lists them; the one marked last completes the chapter.</summary>
+    public List<BoardObjectDefinition> BoardObjects { get; set; } = [];
 
     /// <summary>The story dialogue played when the chapter is unpacked on the board.</summary>
     public DialogueSequenceDefinition? BeforeDialogue { get; set; }
