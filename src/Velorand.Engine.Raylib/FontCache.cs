@@ -40,9 +40,20 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
     /// <summary>The file of the system's default sans-serif font, or null when fontconfig is missing or finds none.</summary>
     public static string? FindSystemFont()
     {
+        var file = Lookup("fc-match", ["-f", "%{file}", "sans-serif"], TimeSpan.FromSeconds(5));
+        return file is { Length: > 0 } && File.Exists(file) ? file : null;
+    }
+
+    /// <summary>
+    /// Runs a lookup program and returns what it printed, trimmed; null when it cannot start, fails, or has not
+    /// finished within <paramref name="limit"/> (it is then ended). Its output is read while it runs, so a program
+    /// that hangs or prints without end never holds up the caller past the limit.
+    /// </summary>
+    public static string? Lookup(string file, IReadOnlyList<string> arguments, TimeSpan limit)
+    {
         try
         {
-            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif"])
+            using var process = Process.Start(new ProcessStartInfo(file, arguments)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -50,10 +61,14 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
             });
             if (process is null)
                 return null;
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(5000) || process.ExitCode != 0)
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(limit) || !output.Wait(limit))
+            {
+                process.Kill(entireProcessTree: true);
                 return null;
-            return output.Length > 0 && File.Exists(output) ? output : null;
+            }
+            return process.ExitCode == 0 ? output.Result.Trim() : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
