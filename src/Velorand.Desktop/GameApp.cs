@@ -55,6 +55,7 @@ public static class GameApp
         var world = new World();
         world.Time.TargetFrameRate = 30;
         world.Log.MessageLogged += options.TestMode ? WriteToConsoleForTests : WriteToConsole;
+        world.Log.MessageLogged += new ErrorLogFile(dataDir, TimeProvider.System, message => Console.Error.WriteLine("Warning: " + message)).Write;
         var settingsFile = new SettingsFile(dataDir, world.Log.Warning);
         var settings = settingsFile.Load();
         world.Scenes.SceneLoaded += _ => ApplyVolumes(settings);
