@@ -9,6 +9,8 @@ public sealed record DesktopOptions
         Usage: Velorand.Desktop [options]
 
           --data-dir DIR          folder for the save file and settings (default: the per-user data folder)
+          --content DIR           the content folder to play (default: content beside the program, or the
+                                  repository's own); for trying a copy of the content
           --scene NAME            scene to start in (Scene_Map, the level list, by default; Scene_Level,
                                   Scene_LevelChallenge, Demo, Models: every board object's states)
           --level N|FILE          open a level directly: N in the order the player sees (1 is the first),
@@ -21,6 +23,9 @@ public sealed record DesktopOptions
         """;
 
     public string? DataDir { get; init; }
+
+    /// <summary>The content folder to play instead of the one found beside the program.</summary>
+    public string? Content { get; init; }
 
     public string? Scene { get; init; }
 
@@ -58,6 +63,11 @@ public sealed record DesktopOptions
                     if (!TryValue(args, ref i, out var dir, out error))
                         return null;
                     options = options with { DataDir = dir };
+                    break;
+                case "--content":
+                    if (!TryValue(args, ref i, out var contentDir, out error))
+                        return null;
+                    options = options with { Content = contentDir };
                     break;
                 case "--scene":
                     if (!TryValue(args, ref i, out var scene, out error))

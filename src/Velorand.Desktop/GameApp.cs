@@ -44,7 +44,10 @@ public static class GameApp
         ContentLibrary content;
         try
         {
-            content = GameContent.CreateLibrary(GameContent.FindContentRoot(AppContext.BaseDirectory));
+            var root = options.Content is { } given ? Path.GetFullPath(given) : GameContent.FindContentRoot(AppContext.BaseDirectory);
+            if (!GameContent.IsContentFolder(root))
+                throw new DirectoryNotFoundException($"'{root}' is not a content folder (it has no Definitions folder).");
+            content = GameContent.CreateLibrary(root);
         }
         catch (DirectoryNotFoundException ex)
         {
@@ -52,44 +55,57 @@ public static class GameApp
             return 1;
         }
 
-        var world = new World();
-        world.Time.TargetFrameRate = 30;
-        world.Log.MessageLogged += options.TestMode ? WriteToConsoleForTests : WriteToConsole;
-        world.Log.MessageLogged += new ErrorLogFile(dataDir, TimeProvider.System, message => Console.Error.WriteLine("Warning: " + message)).Write;
-        var settingsFile = new SettingsFile(dataDir, world.Log.Warning);
-        var settings = settingsFile.Load();
-        world.Scenes.SceneLoaded += _ => ApplyVolumes(settings);
-        GameSetup.CreateCore(world, content, root =>
+        World world;
+        DesktopSettings settings;
+        SettingsFile settingsFile;
+        try
         {
-            var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
-            save.DataFolder = dataDir;
-            save.Content = content;
-        });
-        GameSetup.RegisterScenes(world, content);
-        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        world.Scenes.Register(ModelsPreviewScene.Name, w => ModelsPreviewScene.Build(w, Core.ChaptersManager.Chapters));
-        if (options.TestMode)
-            TestModeAnnouncer.Attach(world);
-
-        var scene = options.Scene;
-        if (options.Level is { } levelOption)
-        {
-            var level = LevelOption.Resolve(levelOption, content, Core.ChaptersManager, out var levelError);
-            if (level is null)
+            world = new World();
+            world.Time.TargetFrameRate = 30;
+            world.Log.MessageLogged += options.TestMode ? WriteToConsoleForTests : WriteToConsole;
+            world.Log.MessageLogged += new ErrorLogFile(dataDir, TimeProvider.System, message => Console.Error.WriteLine("Warning: " + message)).Write;
+            settingsFile = new SettingsFile(dataDir, world.Log.Warning);
+            settings = settingsFile.Load();
+            var volumes = settings;
+            world.Scenes.SceneLoaded += _ => ApplyVolumes(volumes);
+            GameSetup.CreateCore(world, content, root =>
             {
-                Console.Error.WriteLine(levelError);
+                var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
+                save.DataFolder = dataDir;
+                save.Content = content;
+            });
+            GameSetup.RegisterScenes(world, content);
+            world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+            world.Scenes.Register(ModelsPreviewScene.Name, w => ModelsPreviewScene.Build(w, Core.ChaptersManager.Chapters));
+            if (options.TestMode)
+                TestModeAnnouncer.Attach(world);
+
+            var scene = options.Scene;
+            if (options.Level is { } levelOption)
+            {
+                var level = LevelOption.Resolve(levelOption, content, Core.ChaptersManager, out var levelError);
+                if (level is null)
+                {
+                    Console.Error.WriteLine(levelError);
+                    return ExitBadOptions;
+                }
+                Core.GameController.LevelDefinition = level;
+                scene ??= Constants.LevelScene;
+            }
+            scene ??= Core.DefinitionsManager.main_scene;
+            if (!world.Scenes.Exists(scene))
+            {
+                Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredScenes)}.");
                 return ExitBadOptions;
             }
-            Core.GameController.LevelDefinition = level;
-            scene ??= Constants.LevelScene;
+            world.Scenes.Load(scene);
         }
-        scene ??= Core.DefinitionsManager.main_scene;
-        if (!world.Scenes.Exists(scene))
+        catch (ContentException ex)
         {
-            Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredScenes)}.");
-            return ExitBadOptions;
+            // A damaged content file: one line that names the file, the line and the field, and no window.
+            Console.Error.WriteLine("Content error: " + ex.Message);
+            return 1;
         }
-        world.Scenes.Load(scene);
 
         var host = new RaylibHost(new HostOptions
         {

@@ -65,6 +65,8 @@ internal sealed class ComponentDataConverter(ContentLibrary library) : JsonConve
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             var name = reader.GetString()!;
+            if (name.Length == 0)
+                throw new JsonException("a field has an empty name");
             if (!seen.Add(name))
                 throw new JsonException($"duplicate field '{name}'");
             var member = FindMember(type, name) ?? throw new JsonException($"{type.Name} has no field '{name}'");

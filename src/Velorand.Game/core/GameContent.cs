@@ -15,18 +15,32 @@ public static class GameContent
         return new ContentLibrary(contentRoot) { ComponentTypes = types };
     }
 
+    /// <summary>The file that marks the repository's root folder.</summary>
+    public const string RepositoryMarker = "Velorand.slnx";
+
     /// <summary>
     /// The content folder: "content" beside the program, or, when running from a build folder of the
-    /// repository, the repository's own "content" folder.
+    /// repository, the repository's own "content" folder. No other folder is taken: a "content" folder that
+    /// happens to lie somewhere above the program is not the game's.
     /// </summary>
     public static string FindContentRoot(string startFolder)
     {
+        var beside = Path.Combine(startFolder, "content");
+        if (IsContentFolder(beside))
+            return beside;
         for (var folder = new DirectoryInfo(startFolder); folder is not null; folder = folder.Parent)
         {
-            var candidate = Path.Combine(folder.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "Definitions")))
-                return candidate;
+            if (File.Exists(Path.Combine(folder.FullName, RepositoryMarker)))
+            {
+                var repository = Path.Combine(folder.FullName, "content");
+                if (IsContentFolder(repository))
+                    return repository;
+                break;
+            }
         }
-        throw new DirectoryNotFoundException($"No content folder found at or above '{startFolder}'.");
+        throw new DirectoryNotFoundException($"No content folder beside the program ('{beside}') and no repository above '{startFolder}'.");
     }
+
+    /// <summary>Whether the folder holds the game's content (its definitions).</summary>
+    public static bool IsContentFolder(string folder) => Directory.Exists(Path.Combine(folder, "Definitions"));
 }

@@ -82,6 +82,10 @@ public sealed class DataTemplateTests : IDisposable
         """, 2, "Marker has no field 'hpp'")]
     [InlineData("""
         { "components": [
+          { "type": "Marker", "fields": { "": 3 } } ] }
+        """, 2, "a field has an empty name")]
+    [InlineData("""
+        { "components": [
           { "type": "Marker",
             "fields": { "hp": "three" } } ] }
         """, 3, "")]
