@@ -128,7 +128,7 @@ internal static class LevelInput
 
         CheckInputFile(level);
         var file = System.IO.Path.GetFullPath(level);
-        var root = FindContentRoot(level, System.IO.Path.GetDirectoryName(file)!);
+        var root = EnclosingContentFolder(level, file);
         var relative = System.IO.Path.GetRelativePath(root, file);
         if (relative.StartsWith("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(relative))
         {
@@ -136,6 +136,26 @@ internal static class LevelInput
         }
 
         return (root, relative[..^DefinitionExtension.Length].Replace(System.IO.Path.DirectorySeparatorChar, '/'));
+    }
+
+    // The content folder a level file lies in: the nearest folder above it that holds the content's definitions.
+    private static string EnclosingContentFolder(string level, string file)
+    {
+        for (var folder = new DirectoryInfo(System.IO.Path.GetDirectoryName(file)!); folder is not null; folder = folder.Parent)
+        {
+            if (GameContent.IsContentFolder(folder.FullName))
+            {
+                return folder.FullName;
+            }
+
+            var content = System.IO.Path.Combine(folder.FullName, "content");
+            if (GameContent.IsContentFolder(content))
+            {
+                return content;
+            }
+        }
+
+        throw new BadInputException($"{level}: not inside a content folder (one that holds Definitions)");
     }
 
     private static string FindContentRoot(string level, string start)

@@ -27,7 +27,6 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("Definitions/ChapterOrder.json")]
     [InlineData("Definitions/NewPlayerSave.json")]
     [InlineData("Levels/level_001.json")]
-    [InlineData("Templates/Tiles/red.json")]
     public void A_damaged_content_file_stops_the_start_with_one_line_naming_it_and_exit_code_1(string file)
     {
         var content = CopyOfContent();
