@@ -21,6 +21,9 @@ public class ChapterDefinition : Definition
     /// <summary>The levels in slot order. An entry may be empty: a removed level leaves a hole until a new level fills it.</summary>
     public List<LevelDefinition?> Levels { get; set; } = [];
 
+    /// <summary>The chapter board's objects, in board order.</summary>
+    public List<BoardObjectDefinition> BoardObjects { get; set; } = [];
+
     /// <summary>The story dialogue played when the chapter is unpacked on the board.</summary>
     public DialogueSequenceDefinition? BeforeDialogue { get; set; }
 

@@ -6,7 +6,6 @@ using Velorand.Game;
 using Velorand.Game.Board;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
-using Velorand.Game.Meta;
 
 namespace UI;
 
@@ -57,7 +56,7 @@ public static class LevelWindows
         }
         CompleteWindow(world, canvas.Transform);
         // Above every other window: a retry without hearts asks for it.
-        LevelSelectScene.HeartsShop(world, canvas.Transform);
+        HeartsWindows.HeartsShop(world, canvas.Transform);
         UIWindowStuck.Build(world, level, retry);
         return manager;
     }
