@@ -80,10 +80,9 @@ public class UIWindowTasks : UIBaseAnimated
         ArgumentNullException.ThrowIfNull(node);
         _currentObject = node.Definition;
         _elementWaitsForShow = true;
+        // Shown first, so that the narration types out in an active window; a task that completes itself moves it on at once.
+        ShowAnimated();
         Refresh();
-        // A task that completed itself on opening has already moved the window on.
-        if (_pending is null && !_currentObject.IsCompletedInSave())
-            ShowAnimated();
     }
 
     protected override void BeforeShow() => WrapperStars.ShowAnimated();
