@@ -136,6 +136,7 @@ public sealed class BoardTests
         Assert.Equal(windowShows, world.Tasks.IsShown());
     }
 
+    // The second press lands while the button shrinks; with one star it would find nothing left to pay.
     [Theory]
     [InlineData(5, 4)]
     [InlineData(1, 0)]
@@ -146,8 +147,11 @@ public sealed class BoardTests
         var host = world.Game.Host;
         host.Step();
         var point = host.AimAt(world.TaskButton);
+        var starts = 0;
+        world.Tasks.TaskElement.OnTaskCompleteStart += () => starts++;
         host.Click(point);
         host.Click(point);
+        Assert.Equal(1, starts);
         host.StepSeconds(3f);
         Assert.Equal((1, starsAfter), (world.SaveOf(world.Fountain).CurrentTask, world.Stars));
         Assert.Equal("Fountain 2/3", world.Tasks.TextHeader.Text);
