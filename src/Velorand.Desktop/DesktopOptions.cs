@@ -9,7 +9,7 @@ public sealed record DesktopOptions
         Usage: Velorand.Desktop [options]
 
           --data-dir DIR          folder for the save file and settings (default: the per-user data folder)
-          --scene NAME            scene to start in (Scene_Map, the level list, by default; Scene_Level,
+          --scene NAME            scene to start in (Scene_Map, the chapter board, by default; Scene_Level,
                                   Scene_LevelChallenge, Demo)
           --level N|FILE          open a level directly: N in the order the player sees (1 is the first),
                                   or a level file (.json), under content/Levels or anywhere else

@@ -17,7 +17,7 @@ namespace Velorand.Desktop;
 /// "PROGRESS session S reached R coins C" once, when the first scene has loaded (the save's session count, the
 /// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; on the chapter board "TARGET play x y" for the Play button, "TARGET node NAME x y" for
 /// every board object of the shown chapter (NAME its asset name) and, whenever the tasks window has come up, "TARGET task x y" for
-/// its task button; in a level,
+/// its task button and "TARGET tasks close x y" for its close button; in a level,
 /// "LEVEL START name N" (the level's asset name and the number the player sees) once it is laid out and, once the board has settled, "TARGET tile x y sx sy" for
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
 /// "LEVEL COMPLETE tiles" when the level is won, then "TARGET continue x y" for the button of the level-complete
@@ -100,6 +100,7 @@ public sealed class TestModeAnnouncer : Component
             yield return new WaitUntil(() => tasks.IsShown() && tasks.State == UIBaseAnimated.AnimationState.NONE && tasks.TaskElement.IsShown() && tasks.TaskElement.State == UIBaseAnimated.AnimationState.NONE);
             yield return null;
             Target("task", tasks.TaskElement.ButtonDoIt);
+            Target("tasks close", tasks.CloseButton.GameObject);
             yield return new WaitUntil(() => !tasks.IsShown() || !tasks.TaskElement.IsShown());
         }
     }

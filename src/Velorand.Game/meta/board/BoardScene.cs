@@ -89,8 +89,8 @@ public static class BoardScene
         var chapters = Core.ChaptersManager.Chapters;
         for (var i = 0; i < chapters.Count; i++)
             board.ChapterControllers.Add(BuildChapter(world, root.Transform, chapters[i], i));
-        board.PreviousChapter = Arrow(world, root.Transform, "Previous Chapter", new Vector3(-4.6f, 0.6f, 5.2f), pointsRight: false);
-        board.NextChapter = Arrow(world, root.Transform, "Next Chapter", new Vector3(4.6f, 0.6f, 5.2f), pointsRight: true);
+        board.PreviousChapter = Arrow(world, root.Transform, "Previous Chapter", new Vector3(-3.2f, 0.6f, -6.8f), pointsRight: false);
+        board.NextChapter = Arrow(world, root.Transform, "Next Chapter", new Vector3(3.2f, 0.6f, -6.8f), pointsRight: true);
         foreach (var chapter in board.ChapterControllers)
         {
             chapter.ArrowPrevious = board.PreviousChapter;
@@ -199,7 +199,7 @@ public static class BoardScene
     private static UIItemIcon NodeIcon(World world, Transform node)
     {
         var icon = world.CreateObject("Icon", node).AddComponent<UIItemIcon>();
-        icon.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        icon.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
         var active = Box(world, icon.Transform, "Active", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), Palette.Gold);
         active.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 4f, 0f, MathF.PI / 4f);
         active.Transform.TweenLocalMove(new Vector3(0f, 0.35f, 0f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -224,7 +224,7 @@ public static class BoardScene
 
     private static GameObject CaravanEntry(World world, Transform parent)
     {
-        var entry = Caravan(world, parent, "Caravan Entry", new Vector3(2.6f, 0f, 5.6f));
+        var entry = Caravan(world, parent, "Caravan Entry", new Vector3(2.8f, 0f, 3.6f));
         var collider = entry.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1.6f, 1.4f, 1f);
         collider.Center = new Vector3(0f, 0.7f, 0f);
