@@ -216,9 +216,9 @@ public static class BoardScene
         collider.Size = new Vector3(1.4f, 1f, 1.4f);
         var sign = pointsRight ? 1f : -1f;
         var upper = Box(world, arrow.Transform, "Upper", new Vector3(0f, 0f, -0.22f), new Vector3(0.9f, 0.25f, 0.25f), Palette.Gold);
-        upper.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * MathF.PI / 4f);
+        upper.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -sign * MathF.PI / 4f);
         var lower = Box(world, arrow.Transform, "Lower", new Vector3(0f, 0f, 0.22f), new Vector3(0.9f, 0.25f, 0.25f), Palette.Gold);
-        lower.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -sign * MathF.PI / 4f);
+        lower.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * MathF.PI / 4f);
         return arrow;
     }
 
