@@ -11,7 +11,7 @@ public sealed record DesktopOptions
           --data-dir DIR          folder for the save file and settings (default: the per-user data folder)
           --content DIR           the content folder to play (default: content beside the program, or the
                                   repository's own); for trying a copy of the content
-          --scene NAME            scene to start in (Scene_Map, the level list, by default; Scene_Level,
+          --scene NAME            scene to start in (Scene_Map, the chapter board, by default; Scene_Level,
                                   Scene_LevelChallenge, Demo, Models: every board object's states)
           --level N|FILE          open a level directly: N in the order the player sees (1 is the first),
                                   or a level file (.json), under content/Levels or anywhere else

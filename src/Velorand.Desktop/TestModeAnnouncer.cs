@@ -8,14 +8,16 @@ using Velorand.Engine.UI;
 using Velorand.Game;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Board.Tiles;
-using Velorand.Game.Meta;
+using Velorand.Game.Meta.Board;
 
 namespace Velorand.Desktop;
 
 /// <summary>
 /// In test mode, tells end-to-end tests what they need to aim real pointer events and to wait on the game:
 /// "PROGRESS session S reached R coins C" once, when the first scene has loaded (the save's session count, the
-/// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
+/// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; on the chapter board "TARGET play x y" for the Play button, "TARGET node NAME x y" for
+/// every board object of the shown chapter (NAME its asset name) and, whenever the tasks window has come up, "TARGET task x y" for
+/// its task button and "TARGET tasks close x y" for its close button; in a level,
 /// "LEVEL START name N" (the level's asset name and the number the player sees) once it is laid out and, once the board has settled, "TARGET tile x y sx sy" for
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
 /// "LEVEL COMPLETE tiles" when the level is won, then "TARGET continue x y" for the button of the level-complete
@@ -55,8 +57,17 @@ public sealed class TestModeAnnouncer : Component
     {
         // The interface is laid out during the first frame.
         yield return null;
-        foreach (var row in World.AllComponents.OfType<LevelSelectButton>())
-            Target("level " + (row.Level.GlobalOrder + 1), row.GameObject);
+        if (World.AllComponents.OfType<BoardManager>().FirstOrDefault() is { } board)
+        {
+            // The board's chapter settles in its first frames.
+            yield return new WaitForSeconds(0.5f);
+            if (World.AllComponents.OfType<UIPlayNext>().FirstOrDefault(p => p.GameObject.ActiveInHierarchy) is { } play)
+                Target("play", play.GameObject);
+            foreach (var node in board.ShownChapter.Items)
+                Target("node " + node.Definition.Name, node.GameObject);
+            StartCoroutine(AnnounceTasks(board.WindowTasks));
+            yield break;
+        }
 
         if (World.AllComponents.OfType<Level>().FirstOrDefault() is not { } level)
             yield break;
@@ -79,6 +90,19 @@ public sealed class TestModeAnnouncer : Component
         foreach (var ground in grid.GetGroundTiles())
             Target($"ground {ground.x} {ground.y}", ground.GameObject);
         World.Log.Info("BOARD READY");
+    }
+
+    // Each time the tasks window has come up with its task element, where its button is.
+    private IEnumerator AnnounceTasks(UIWindowTasks tasks)
+    {
+        while (true)
+        {
+            yield return new WaitUntil(() => tasks.IsShown() && tasks.State == UIBaseAnimated.AnimationState.NONE && tasks.TaskElement.IsShown() && tasks.TaskElement.State == UIBaseAnimated.AnimationState.NONE);
+            yield return null;
+            Target("task", tasks.TaskElement.ButtonDoIt);
+            Target("tasks close", tasks.CloseButton.GameObject);
+            yield return new WaitUntil(() => !tasks.IsShown() || !tasks.TaskElement.IsShown());
+        }
     }
 
     // The window comes up 1.5 s after the win and is laid out in the frame after it shows.

@@ -1,8 +1,8 @@
 namespace Velorand.EndToEnd.Tests;
 
 /// <summary>
-/// The level loop in the real window: the level list, a level played with real pointer drags along the winning
-/// line the solver found for it, and the way back to the list.
+/// The level loop in the real window: the chapter board's Play button, a level played with real pointer drags along
+/// the winning line the solver found for it, the way back to the board, and the star paid into a board object.
 /// </summary>
 public sealed class LevelLoopWindowTests : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed class LevelLoopWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_work, recursive: true);
 
     [Fact]
-    public void The_first_level_is_chosen_in_the_list_won_with_two_drags_its_window_closed_and_the_list_comes_back_with_the_next_level_open()
+    public void From_a_fresh_save_the_first_level_is_played_from_the_board_won_and_its_star_pays_the_first_task_which_changes_the_board_object()
     {
         using var display = VirtualDisplay.Start();
         if (display.SkipReason is not null)
@@ -24,12 +24,13 @@ public sealed class LevelLoopWindowTests : IDisposable
         using var game = new GameProcess(display.Name!, Path.Combine(_work, "data"));
         game.WaitForLine("^SCENE Scene_Map$", Timeout);
         game.WaitForLine("^READY", Timeout);
-        var level1 = game.WaitForTarget("level 1", Timeout);
+        var play = game.WaitForTarget("play", Timeout);
         var window = Tools.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Velorand$").Split('\n')[0].Trim();
         game.WaitFrames(5, Timeout);
 
-        Tools.Click(window, level1);
+        Tools.Click(window, play);
         game.WaitForLine("^SCENE Scene_Level$", Timeout);
+        game.WaitForLine("^LEVEL START level_001 1$", Timeout);
         var targets = BoardTargets.Read(game, Timeout);
         Assert.Equal(6, targets.TileCount);
 
@@ -38,21 +39,29 @@ public sealed class LevelLoopWindowTests : IDisposable
         Assert.Equal("solver", line.Source);
         targets.Play(game, window, line, Timeout);
 
-        // The win is reported with no destroyable tile left; the level-complete window's button leads back to the list with the first level perfect.
+        // The win is reported with no destroyable tile left; the level-complete window's button leads back to the board.
         game.WaitForLine("^LEVEL COMPLETE 0$", Timeout);
         var next = game.WaitForTarget("continue", Timeout);
         game.WaitFrames(40, Timeout);
         Tools.Click(window, next);
         game.WaitForLine("^SCENE Scene_Map$", Timeout);
-        var again = game.WaitForTarget("level 1", Timeout);
-        var level2 = game.WaitForTarget("level 2", Timeout);
+        var well = game.WaitForTarget("node meadow_well", Timeout);
         game.WaitFrames(40, Timeout);
-        var list = Tools.Screenshot(window, Path.Combine(_work, "list.png"));
-        Assert.Equal(level1, again);
-        // Perfect rows are gold, open rows blue, locked rows grey.
-        var perfect = Tools.AverageAround(list, (again.X + 60, again.Y + 30));
-        var open = Tools.AverageAround(list, (level2.X + 60, level2.Y + 30));
-        Assert.True(perfect.R > 150 && perfect.B < 100, $"Level 1 is not shown perfect: {perfect}.\n{game.Output}");
-        Assert.True(open.B > 150 && open.R < 120, $"Level 2 is not shown open: {open}.\n{game.Output}");
+        var before = Tools.AverageAround(Tools.Screenshot(window, Path.Combine(_work, "board.png")), well);
+
+        // The well is the spotlit object: touching it opens its tasks window, whose button pays the star.
+        Tools.Click(window, well);
+        var task = game.WaitForTarget("task", Timeout);
+        game.WaitFrames(10, Timeout);
+        Tools.Screenshot(window, Path.Combine(_work, "tasks.png"));
+        Tools.Click(window, task);
+        // The window hides while the well changes and comes back with the next task; closing it shows the board again.
+        game.WaitForTarget("task", Timeout);
+        var close = game.WaitForTarget("tasks close", Timeout);
+        Tools.Click(window, close);
+        game.WaitFrames(60, Timeout);
+        var after = Tools.AverageAround(Tools.Screenshot(window, Path.Combine(_work, "board-after.png")), well);
+        var change = Math.Abs(after.R - before.R) + Math.Abs(after.G - before.G) + Math.Abs(after.B - before.B);
+        Assert.True(change > 40, $"The well looks the same after its first task: {before} then {after}.\n{game.Output}");
     }
 }

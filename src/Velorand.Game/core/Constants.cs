@@ -17,7 +17,7 @@ public static class Constants
     /// <summary>The scene of challenge levels.</summary>
     public const string ChallengeScene = "Scene_LevelChallenge";
 
-    public const AppVersion APP_VERSION = AppVersion.NoMetaMVP;
+    public const AppVersion APP_VERSION = AppVersion.StoryMetaMVP;
 
     /// <summary>Whether the map scene is the chapter board; a build without the meta game has the level list there.</summary>
     public static bool HasChapterBoard => APP_VERSION != AppVersion.NoMetaMVP;

@@ -2,7 +2,7 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
 using Velorand.Game.Board.Levels;
-using Velorand.Game.Meta;
+using Velorand.Game.Meta.Board;
 
 namespace Velorand.Game;
 
@@ -29,8 +29,8 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Registers the level scenes, which build the level the game flow is starting with its windows, and the map scene under
-    /// the name the definitions give it (the level list until the chapter board exists). Loaded with no level
+    /// Registers the level scenes, which build the level the game flow is starting with its windows, and the map scene (the
+    /// chapter board) under the name the definitions give it. Loaded with no level
     /// chosen (started by name), the ordinary level scene opens the player's current level and the challenge
     /// scene today's challenge.
     /// </summary>
@@ -44,7 +44,7 @@ public static class GameSetup
         world.Scenes.Register(Constants.ChallengeScene, w =>
             LevelChallengeScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition ?? Core.ChaptersManager.GetChallengeLevel(),
                 content.Load<ObjectTemplate>(LevelScene.TutorialsPath)));
-        world.Scenes.Register(Core.DefinitionsManager.main_scene, LevelSelectScene.Build);
+        world.Scenes.Register(Core.DefinitionsManager.main_scene, BoardScene.Build);
     }
 
     // The level the player plays next: the highest one reached, or the last level once every level is won.

@@ -39,6 +39,7 @@ public class BoardObjectDefinition : Definition, IJsonOnDeserialized
     public float BoardTurn { get; set; }
 
     /// <summary>Raised after each completed task.</summary>
+    [JsonIgnore]
     public Action? OnTaskComplete;
 
     // Fetched again on every query, so a save loaded later is the one read.
@@ -56,15 +57,9 @@ public class BoardObjectDefinition : Definition, IJsonOnDeserialized
 
     public int GetTotalTaskCount() => Tasks.Count;
 
-    /// <summary>The task at the save's task index; the last task once the index has run past the list.</summary>
-    /// <exception cref="InvalidOperationException">The object has no tasks.</exception>
-    public TaskDefinition GetCurrentTask()
-    {
-        if (Tasks.Count == 0)
-            throw new InvalidOperationException("BoardObjectDefinition.GetCurrentTask: board object " + Name + " has no tasks");
-        var index = Math.Clamp(_save.CurrentTask, 0, Tasks.Count - 1);
-        return Tasks[index];
-    }
+    /// <summary>The task at the save's task index; the last task once the index has run past the list; none for an object without tasks.</summary>
+    public TaskDefinition? GetCurrentTask() =>
+        Tasks.Count == 0 ? null : Tasks[Math.Clamp(_save.CurrentTask, 0, Tasks.Count - 1)];
 
     /// <summary>The visual state reached: the last non-zero target state among the tasks done; 1 when there is none.</summary>
     public int GetCurrentState()
@@ -93,16 +88,21 @@ public class BoardObjectDefinition : Definition, IJsonOnDeserialized
         return save.Completed;
     }
 
+    /// <summary>Whether the player holds the stars the current task costs.</summary>
+    public bool CanPayCurrentTask() =>
+        GetCurrentTask() is { } task && Core.Inventory.HasItem(Core.DefinitionsManager.Stars, task.ActionCost);
+
     /// <summary>
-    /// Completes the current task and takes its stars. The caller makes sure beforehand that the player holds
-    /// them. A completed object (one without tasks included) is left alone, so the last task is never charged twice.
+    /// Completes the current task and takes its stars. A task is done only when it is paid: without the stars, or
+    /// on a completed object (one without tasks included), nothing changes and false is returned, so no task is
+    /// ever done for free and the last one is never charged twice.
     /// </summary>
-    public void CompleteTask()
+    public bool CompleteTask()
     {
-        if (IsCompletedInSave())
-            return;
+        if (IsCompletedInSave() || !CanPayCurrentTask())
+            return false;
         var save = _save;
-        var cost = GetCurrentTask().ActionCost;
+        var cost = GetCurrentTask()!.ActionCost;
         save.CurrentTask++;
         if (save.CurrentTask >= Tasks.Count)
         {
@@ -111,6 +111,7 @@ public class BoardObjectDefinition : Definition, IJsonOnDeserialized
         }
         Core.Inventory.RemoveItem(Core.DefinitionsManager.Stars, cost);
         OnTaskComplete?.Invoke();
+        return true;
     }
 
     /// <summary>The model of visual state <paramref name="state"/> (from 1), or none when the object has no model for it.</summary>

@@ -12,9 +12,6 @@ public static class Palette
     /// <summary>The overlay that dims the screen behind a window.</summary>
     public static readonly Color Dim = new(0, 0, 0, 150);
 
-    /// <summary>The level list's screen.</summary>
-    public static readonly Color ListBackground = Color.FromHex("#22303E");
-
     /// <summary>The bar across the top of a level.</summary>
     public static readonly Color HudBar = new(20, 24, 30, 200);
 

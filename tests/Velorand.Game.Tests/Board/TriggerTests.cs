@@ -99,7 +99,7 @@ public sealed class TriggerTests
         game.Host.Step();
         Assert.Empty(onDestroy.listening);
 
-        game.Host.ClickObject(game.Rows[0].GameObject);
+        game.ClickPlay();
         var first = game.WaitForLevel();
         Assert.Equal(first.CountDestroyableTiles(), onDestroy.listening.Count);
         game.Drag(first, 2, 2, 2, 0);

@@ -241,12 +241,12 @@ public sealed class FailStateCheckTests
         Assert.NotSame(world.Level, again);
         Assert.Equal(0, again.Score);
 
-        // Map leaves the level for the map scene; while the game has no chapter board it names the level list.
+        // Map leaves the level for the map scene, the chapter board, and says so.
         var window = world.Game.World.AllComponents.OfType<UIWindowStuck>().Single(w => w.IsAlive);
         again.Stuck();
         host.StepSeconds(1f);
-        Assert.False(Constants.HasChapterBoard);
-        Assert.Equal("Levels", window.ButtonMap!.GameObject.GetComponentInChildren<UILabel>()!.Text);
+        Assert.True(Constants.HasChapterBoard);
+        Assert.Equal("Map", window.ButtonMap!.GameObject.GetComponentInChildren<UILabel>()!.Text);
         host.ClickObject(window.ButtonMap!.GameObject);
         world.Game.WaitForScene(world.Game.Definitions.main_scene);
         Assert.True(world.Game.Flow.IsScene(GameController.GameScene.MAP));

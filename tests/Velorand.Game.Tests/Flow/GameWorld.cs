@@ -1,9 +1,12 @@
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Hosting;
 using Velorand.Engine.Resources;
+using Velorand.Engine.UI;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
+using Velorand.Game.Meta.Board;
 using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Tests.Flow;
@@ -61,8 +64,21 @@ internal sealed class GameWorld : IDisposable
 
     public LevelDefinition LevelAt(int globalOrder) => Chapters.GetLevelByGlobalOrder(globalOrder)!;
 
-    /// <summary>The rows of the level list on screen, in global order.</summary>
-    public IReadOnlyList<LevelSelectButton> Rows => World.AllComponents.OfType<LevelSelect>().Single().Rows;
+    /// <summary>The chapter board of the map scene.</summary>
+    public BoardManager Board => World.AllComponents.OfType<BoardManager>().Single();
+
+    /// <summary>The board's Play button, which starts the next level.</summary>
+    public UIButton PlayButton => World.AllComponents.OfType<UIPlayNext>().Single(p => p.GameObject.ActiveInHierarchy).GameObject.GetComponent<UIButton>()!;
+
+    /// <summary>Presses the board's Play button as the player does.</summary>
+    public void ClickPlay() => Host.ClickButton(PlayButton);
+
+    /// <summary>What the save holds for the first <paramref name="count"/> levels in global order: "perfect", "won", "open" or "locked".</summary>
+    public IReadOnlyList<string> LevelStates(int count) =>
+        [.. Enumerable.Range(0, count).Select(LevelAt).Select(level =>
+            Save.IsLevelSlotPerfect(level.Chapter!, level.ChapterOrder) ? "perfect"
+            : Save.IsLevelSlotCompleted(level.Chapter!, level.ChapterOrder) ? "won"
+            : Save.IsLevelSlotUnlocked(level.Chapter!, level.ChapterOrder) ? "open" : "locked")];
 
     /// <summary>The level of the loaded level scene, once it has started and its board has settled.</summary>
     public Level WaitForLevel()

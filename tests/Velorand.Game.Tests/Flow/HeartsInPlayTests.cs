@@ -58,7 +58,7 @@ public sealed class HeartsInPlayTests
         game.Host.StepSeconds(1f);
         game.Host.ClickObject(game.World.AllComponents.OfType<UIWindowExit>().Single().ExitButton!.GameObject);
         game.WaitForScene(game.Definitions.main_scene);
-        game.Host.ClickObject(game.Rows[0].GameObject);
+        game.ClickPlay();
         game.Host.StepSeconds(1f);
         Assert.Equal(game.Definitions.main_scene, game.World.Scenes.ActiveSceneName);
         Assert.True(game.World.AllComponents.OfType<UIWindowShopHearths>().Single(s => s.IsAlive).IsShown());

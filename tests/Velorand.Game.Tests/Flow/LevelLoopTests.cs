@@ -9,20 +9,16 @@ namespace Velorand.Game.Tests.Flow;
 public sealed class LevelLoopTests
 {
     [Fact]
-    public void A_new_player_wins_the_first_level_closes_its_window_and_comes_back_to_the_list_with_the_next_level_open_and_the_reward_paid_once()
+    public void A_new_player_plays_the_first_level_from_the_board_wins_it_closes_its_window_and_comes_back_to_the_board_with_the_next_level_open_and_the_reward_paid_once()
     {
         using var game = new GameWorld();
         Assert.Equal(
-            [LevelSelectState.Unlocked, LevelSelectState.Locked, LevelSelectState.Locked],
-            game.Rows.Take(3).Select(r => r.State));
+            ["open", "locked", "locked"],
+            game.LevelStates(3));
         var finished = new List<int>();
         game.Core.GetExtension<EventManager>().OnLevelFinished += finished.Add;
 
-        game.Host.ClickObject(game.Rows[1].GameObject);
-        game.Host.Step(3);
-        Assert.Equal(game.Definitions.main_scene, game.World.Scenes.ActiveSceneName);
-
-        game.Host.ClickObject(game.Rows[0].GameObject);
+        game.ClickPlay();
         Assert.True(game.Loading.IsLoading);
         var level = game.WaitForLevel();
 
@@ -68,16 +64,20 @@ public sealed class LevelLoopTests
         Assert.Null(game.Flow.Level);
         Assert.True(game.Flow.IsScene(GameController.GameScene.MAP));
         Assert.Equal(
-            [LevelSelectState.Perfect, LevelSelectState.Unlocked, LevelSelectState.Locked],
-            game.Rows.Take(3).Select(r => r.State));
+            ["perfect", "open", "locked"],
+            game.LevelStates(3));
         Assert.Equal((0, 1), (game.SaveData.LastLevelGlobalOrder, game.SaveData.MaxLevelGlobalOrder));
     }
 
-    // Plays the first level from the list on screen with its perfect line, and closes the won level's window;
+    // Plays the first level from the board's Play button with its perfect line, and closes the won level's window;
     // returns the level and the reward line the window showed.
-    private static (Level Level, string Reward) WinFirstLevelFromTheList(GameWorld game)
+    // A replay has no button on the board until the level selector comes: it is started through the game flow.
+    private static (Level Level, string Reward) WinFirstLevelFromTheBoard(GameWorld game, bool replay = false)
     {
-        game.Host.ClickObject(game.Rows[0].GameObject);
+        if (replay)
+            game.Flow.PlayLevel(game.LevelAt(0), AnalyticsLevelEnterType.select_level);
+        else
+            game.ClickPlay();
         var level = game.WaitForLevel();
         game.Drag(level, 2, 2, 2, 0);
         game.Drag(level, 3, 3, 2, 3);
@@ -96,18 +96,18 @@ public sealed class LevelLoopTests
         using var game = new GameWorld();
         int Count(InventoryItemDefinition item) => game.Inventory.GetItem(item).count;
 
-        var (first, firstReward) = WinFirstLevelFromTheList(game);
+        var (first, firstReward) = WinFirstLevelFromTheBoard(game);
         Assert.Equal((false, false), (first.LastCompletion, first.LastPerfection));
         Assert.Equal("+ 112", firstReward);
         var (coins, stars) = (Count(game.Definitions.Coins), Count(game.Definitions.Stars));
 
-        var (replay, replayReward) = WinFirstLevelFromTheList(game);
+        var (replay, replayReward) = WinFirstLevelFromTheBoard(game, replay: true);
 
         Assert.Equal((true, true), (replay.LastCompletion, replay.LastPerfection));
         // Six tiles paid their coin as they went and the window paid the score: the window shows both, no bonus, no star.
         Assert.Equal("+ 12", replayReward);
         Assert.Equal((coins + 6 + 6, stars), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
-        Assert.Equal(LevelSelectState.Perfect, game.Rows[0].State);
+        Assert.Equal("perfect", game.LevelStates(1)[0]);
     }
 
     [Fact]
@@ -117,10 +117,10 @@ public sealed class LevelLoopTests
         var finished = new List<int>();
         game.Core.GetExtension<EventManager>().OnLevelFinished += finished.Add;
 
-        WinFirstLevelFromTheList(game);
+        WinFirstLevelFromTheBoard(game);
 
         Assert.Equal([0], finished);
-        Assert.Equal([LevelSelectState.Perfect, LevelSelectState.Unlocked], game.Rows.Take(2).Select(r => r.State));
+        Assert.Equal(["perfect", "open"], game.LevelStates(2));
         Assert.Equal(1, game.SaveData.MaxLevelGlobalOrder);
     }
 
@@ -138,11 +138,11 @@ public sealed class LevelLoopTests
             order.Chapters.Add(new ChapterDefinition { Levels = [second] });
         });
         var next = game.Chapters.Chapters[1].Levels[0]!;
-        Assert.Equal([LevelSelectState.Unlocked, LevelSelectState.Locked], game.Rows.Select(r => r.State));
+        Assert.Equal(["open", "locked"], game.LevelStates(2));
 
-        WinFirstLevelFromTheList(game);
+        WinFirstLevelFromTheBoard(game);
 
-        Assert.Equal([LevelSelectState.Perfect, LevelSelectState.Unlocked], game.Rows.Select(r => r.State));
+        Assert.Equal(["perfect", "open"], game.LevelStates(2));
         Assert.True(game.Save.IsChapterUnlocked(game.Chapters.Chapters[1]));
         game.Flow.PlayNextLevel();
         Assert.Same(next, game.WaitForLevel().Definition);
@@ -188,7 +188,7 @@ public sealed class LevelLoopTests
             }
 
             using var next = new GameWorld(folder);
-            Assert.Equal([LevelSelectState.Completed, LevelSelectState.Unlocked, LevelSelectState.Locked], next.Rows.Take(3).Select(r => r.State));
+            Assert.Equal(["won", "open", "locked"], next.LevelStates(3));
             Assert.Equal(1, next.SaveData.MaxLevelGlobalOrder);
         }
         finally

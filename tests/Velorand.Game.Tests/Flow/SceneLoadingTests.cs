@@ -2,7 +2,6 @@ using System.Numerics;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Tweening;
 using Velorand.Game.Board.Levels;
-using Velorand.Game.Meta;
 
 namespace Velorand.Game.Tests.Flow;
 
@@ -12,19 +11,19 @@ public sealed class SceneLoadingTests
     public void The_loading_screen_is_drawn_over_the_old_scene_then_the_new_scene_replaces_it_and_the_services_survive()
     {
         using var game = new GameWorld();
-        var oldList = game.World.AllComponents.OfType<LevelSelect>().Single();
+        var oldBoard = game.Board;
         var core = game.Core;
 
-        // A click on a row asks for the level scene during that frame.
-        game.Host.ClickObject(game.Rows[0].GameObject);
+        // The Play button asks for the level scene during the frame of the click.
+        game.ClickPlay();
 
         // The screen covers the old scene for a whole drawn frame before the old scene goes.
-        Assert.True(oldList.IsAlive);
+        Assert.True(oldBoard.IsAlive);
         Assert.True(game.LoadingScreen.ActiveSelf);
         Assert.Contains(game.Host.LastFrame.Ui, c => c.Text == "Velorand");
 
         game.Host.Step();
-        Assert.False(oldList.IsAlive);
+        Assert.False(oldBoard.IsAlive);
         Assert.Equal(Constants.LevelScene, game.World.Scenes.ActiveSceneName);
         Assert.True(game.LoadingScreen.ActiveSelf);
 
@@ -41,7 +40,7 @@ public sealed class SceneLoadingTests
     public void The_last_of_two_requests_in_one_frame_is_loaded_and_running_tweens_stop_where_they_are()
     {
         using var game = new GameWorld();
-        var row = game.Rows[0].Transform;
+        var row = game.PlayButton.Transform;
         var tween = row.TweenLocalMove(row.LocalPosition + new Vector3(100, 0, 0), 1f);
         game.Host.Step(3);
         var stoppedAt = row.LocalPosition;
@@ -66,7 +65,7 @@ public sealed class SceneLoadingTests
         // The errors are what this test expects to see.
         game.Host.FailOnErrors = false;
         var map = game.Definitions.main_scene;
-        var list = game.World.AllComponents.OfType<LevelSelect>().Single();
+        var board = game.Board;
 
         // No caravan scene is part of the game yet.
         game.Flow.GoToCaravan();
@@ -74,22 +73,22 @@ public sealed class SceneLoadingTests
         Assert.False(game.Loading.IsLoading);
         Assert.True(game.Flow.IsScene(GameController.GameScene.MAP));
 
-        // A level that asks for a scene of its own that was never made: its row is clicked on the list.
+        // The next level asks for a scene of its own that was never made; the board's Play button is pressed.
         var level = game.LevelAt(0);
         level.ForceSceneOpen = true;
-        game.Host.ClickObject(game.Rows[0].GameObject);
+        game.ClickPlay();
         game.Host.Step(5);
 
         Assert.True(Logged(game, level.Name));
         Assert.False(game.Loading.IsLoading);
         Assert.True(game.Flow.IsScene(GameController.GameScene.MAP));
         Assert.Equal(map, game.World.Scenes.ActiveSceneName);
-        Assert.True(list.IsAlive);
+        Assert.True(board.IsAlive);
         Assert.Null(game.Flow.LevelDefinition);
 
-        // The list still answers: the next level plays as ever.
+        // The board still answers: the next level plays as ever.
         level.ForceSceneOpen = false;
-        game.Host.ClickObject(game.Rows[0].GameObject);
+        game.ClickPlay();
         Assert.Same(level, game.WaitForLevel().Definition);
     }
 }

@@ -5,7 +5,6 @@ using Velorand.Engine.UI;
 using Velorand.Game.Board.Goals;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Board.Tiles;
-using Velorand.Game.Meta;
 
 namespace Velorand.Game.Tests.Flow;
 
@@ -46,13 +45,13 @@ public sealed class ScreenFitTests
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1600, 900)]
-    public void Windows_and_the_level_list_fit_a_small_and_a_wide_window(int width, int height)
+    public void Windows_and_the_board_fit_a_small_and_a_wide_window(int width, int height)
     {
         using var game = new GameWorld();
         Resize(game, width, height);
-        // The list shows several rows at once.
-        var row = game.Rows[0].GameObject.GetComponent<UIRect>()!.ScreenRect;
-        Assert.True(row.Height * 5 < height, $"a row of the level list is {row.Height} px high on a screen {height} px high");
+        // The board's interface leaves the board most of the screen.
+        var play = game.PlayButton.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(play.Height * 5 < height, $"the Play button is {play.Height} px high on a screen {height} px high");
 
         game.Flow.PlayLevel(game.LevelAt(0), AnalyticsLevelEnterType.select_level);
         game.WaitForLevel();
@@ -74,17 +73,22 @@ public sealed class ScreenFitTests
     [InlineData(400, 900)]
     [InlineData(1600, 900)]
     [InlineData(1920, 1080)]
-    public void The_level_list_is_a_centred_column_no_wider_than_on_a_phone_and_its_rows_still_play(int width, int height)
+    public void The_boards_bars_stay_on_screen_its_nodes_are_in_view_and_its_Play_button_plays(int width, int height)
     {
         using var game = new GameWorld();
         Resize(game, width, height);
-        var canvas = game.World.AllComponents.OfType<Canvas>().Single(c => c.GameObject.Name == "Level Select");
+        foreach (var bar in new[] { game.Board.UIManager.BarTop!, game.Board.UIManager.BarBottom! })
+        {
+            var r = bar.GameObject.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f, $"{bar.GameObject.Name} at {r} leaves the {width} x {height} screen");
+        }
+        foreach (var node in game.Board.ShownChapter.Items)
+        {
+            var p = game.Host.ScreenPointOf(node.GameObject);
+            Assert.True(p.X > 0 && p.X < width && p.Y > 0 && p.Y < height, $"{node.GameObject.Name} is at {p}, off the {width} x {height} screen");
+        }
 
-        var row = game.Rows[0].GameObject.GetComponent<UIRect>()!.ScreenRect;
-        Assert.True(row.Width <= LevelSelectScene.ListWidth * canvas.ScaleFactor + 0.5f, $"a row is {row.Width} px wide in a {width} x {height} window");
-        Assert.Equal(width / 2f, row.Center.X, 1);
-
-        game.Host.ClickObject(game.Rows[0].GameObject);
+        game.ClickPlay();
         Assert.Equal(game.LevelAt(0), game.WaitForLevel().Definition);
     }
 

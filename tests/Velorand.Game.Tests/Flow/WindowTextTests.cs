@@ -55,10 +55,10 @@ public sealed class WindowTextTests
     }
 
     [Fact]
-    public void The_exit_window_of_a_level_speaks_of_the_level_list_while_the_game_has_no_chapter_board()
+    public void The_exit_window_of_a_level_speaks_of_the_map_now_that_the_game_has_its_chapter_board()
     {
         using var game = new GameWorld();
-        game.Host.ClickObject(game.Rows[0].GameObject);
+        game.ClickPlay();
         game.WaitForLevel();
         var toolbar = One<UILevelToolbar>(game);
         game.Host.ClickObject(toolbar.Transform.Find("Exit Button")!.GameObject);
@@ -66,8 +66,8 @@ public sealed class WindowTextTests
 
         var exit = One<UIWindowExit>(game);
         Assert.True(exit.IsShown());
-        Assert.False(Constants.HasChapterBoard);
-        Assert.Equal("Leave the level and go back to the level list?", exit.Body!.GetComponent<UILabel>()!.Text);
-        Assert.Equal("Leave the level and go back to the map?", global::UI.LevelWindows.ExitQuestion(chapterBoard: true));
+        Assert.True(Constants.HasChapterBoard);
+        Assert.Equal("Leave the level and go back to the map?", exit.Body!.GetComponent<UILabel>()!.Text);
+        Assert.Equal("Leave the level and go back to the level list?", global::UI.LevelWindows.ExitQuestion(chapterBoard: false));
     }
 }

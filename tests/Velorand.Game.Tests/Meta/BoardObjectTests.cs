@@ -25,11 +25,11 @@ public sealed class BoardObjectTests : IDisposable
         var raised = 0;
         bridge.OnTaskComplete += () => raised++;
 
-        var seen = new List<(int State, int Task, int Stars, bool Completed)> { (bridge.GetCurrentState(), bridge.GetCurrentTask().TaskOrder, Stars, bridge.IsCompletedInSave()) };
+        var seen = new List<(int State, int Task, int Stars, bool Completed)> { (bridge.GetCurrentState(), bridge.GetCurrentTask()!.TaskOrder, Stars, bridge.IsCompletedInSave()) };
         for (var i = 0; i < 4; i++)
         {
             bridge.CompleteTask();
-            seen.Add((bridge.GetCurrentState(), bridge.GetCurrentTask().TaskOrder, Stars, bridge.IsCompletedInSave()));
+            seen.Add((bridge.GetCurrentState(), bridge.GetCurrentTask()!.TaskOrder, Stars, bridge.IsCompletedInSave()));
         }
 
         Assert.Equal([(1, 1, 5, false), (2, 2, 4, false), (2, 3, 3, false), (3, 3, 2, true), (3, 3, 2, true)], seen);

@@ -39,7 +39,7 @@ public sealed class SettingsPanelTests
             {
                 if (inLevel)
                 {
-                    game.Host.ClickObject(game.Rows[0].GameObject);
+                    game.ClickPlay();
                     game.WaitForLevel();
                 }
                 var panel = One<UISettingsMinimal>(game);

@@ -7,7 +7,6 @@ using Velorand.Game.Board;
 using Velorand.Game.Board.Effects;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
-using Velorand.Game.Meta;
 
 namespace UI;
 
@@ -58,7 +57,7 @@ public static class LevelWindows
         }
         CompleteWindow(world, canvas.Transform);
         // Above every other window: a retry without hearts asks for it.
-        LevelSelectScene.HeartsShop(world, canvas.Transform);
+        HeartsWindows.HeartsShop(world, canvas.Transform);
         UIWindowStuck.Build(world, level, retry);
         // A won challenge hands its coins to the gift window, which shows above every other window.
         world.CreateObject("Level Complete Effect").AddComponent<VFXLevelComplete>();
