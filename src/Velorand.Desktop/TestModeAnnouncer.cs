@@ -15,7 +15,10 @@ namespace Velorand.Desktop;
 /// <summary>
 /// In test mode, tells end-to-end tests what they need to aim real pointer events and to wait on the game:
 /// "PROGRESS session S reached R coins C" once, when the first scene has loaded (the save's session count, the
-/// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; in the level list "TARGET level N x y" for every row; in a level,
+/// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; in the level
+/// list, while a new player's introduction plays, "TARGET comic P x y" for the button of comic page P once it can be
+/// pressed and "TARGET dialogue L x y" for Continue once line L of the dialogue can be moved past, and afterwards
+/// "TARGET level N x y" for every row; in a level,
 /// "LEVEL START name N" (the level's asset name and the number the player sees) once it is laid out and, once the board has settled, "TARGET tile x y sx sy" for
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
 /// "LEVEL COMPLETE tiles" when the level is won, then "TARGET continue x y" for the button of the level-complete
@@ -55,6 +58,7 @@ public sealed class TestModeAnnouncer : Component
     {
         // The interface is laid out during the first frame.
         yield return null;
+        yield return AnnounceIntro();
         foreach (var row in World.AllComponents.OfType<LevelSelectButton>())
             Target("level " + (row.Level.GlobalOrder + 1), row.GameObject);
 
@@ -79,6 +83,42 @@ public sealed class TestModeAnnouncer : Component
         foreach (var ground in grid.GetGroundTiles())
             Target($"ground {ground.x} {ground.y}", ground.GameObject);
         World.Log.Info("BOARD READY");
+    }
+
+    // The comic's pages and the dialogue that follows them, each announced once it takes a press.
+    private IEnumerator AnnounceIntro()
+    {
+        var dialog = World.AllComponents.OfType<UIWindowDialog>().FirstOrDefault();
+        while (true)
+        {
+            var comics = World.AllComponents.OfType<Chapter1Comics>().FirstOrDefault(static c => c.IsActiveAndEnabled);
+            if (comics is not null)
+            {
+                var page = comics.CurrentPage;
+                yield return new WaitUntil(() => !comics.IsAlive || comics.CurrentPage != page || comics.IsAtRest);
+                if (comics.IsAlive && comics.CurrentPage == page && comics.Pages[page].GetComponent<UIComicPage>()?.NextButton is { } next)
+                {
+                    yield return null;
+                    Target(FormattableString.Invariant($"comic {page + 1}"), next.GameObject);
+                    yield return new WaitUntil(() => !comics.IsAlive || !comics.IsActiveAndEnabled || comics.CurrentPage != page);
+                }
+                continue;
+            }
+            if (dialog is { } window && window.IsShown() && window.Continue is { } button)
+            {
+                var line = window.CurrentLine;
+                var shown = window.CurrentDialogue;
+                yield return new WaitUntil(() => button.Interactable && window.State == UIBaseAnimated.AnimationState.NONE || !window.IsShown());
+                if (window.IsShown() && window.CurrentLine == line && window.CurrentDialogue == shown)
+                {
+                    yield return null;
+                    Target(FormattableString.Invariant($"dialogue {line + 1}"), button.GameObject);
+                    yield return new WaitUntil(() => !window.IsShown() || window.CurrentLine != line || window.CurrentDialogue != shown);
+                }
+                continue;
+            }
+            yield break;
+        }
     }
 
     // The window comes up 1.5 s after the win and is laid out in the frame after it shows.

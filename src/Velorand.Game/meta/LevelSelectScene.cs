@@ -2,6 +2,8 @@ using System.Numerics;
 using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
+using Velorand.Engine.Resources;
+using Velorand.Engine.Templates;
 using Velorand.Engine.UI;
 using Velorand.Game.Economy;
 
@@ -11,7 +13,7 @@ namespace Velorand.Game.Meta;
 /// The map scene until the chapter board exists: a scrolling list of every level in global order with its
 /// state, under the coin and heart counters, the daily-challenge button and the sound settings. A level that
 /// is not locked plays when its row is clicked (or the hearts shop opens when the player cannot pay for it);
-/// the game comes back here afterwards.
+/// the game comes back here afterwards. A new player first sees the first chapter's introduction here.
 /// </summary>
 public static class LevelSelectScene
 {
@@ -21,9 +23,10 @@ public static class LevelSelectScene
     /// </summary>
     public const float ListWidth = 460f;
 
-    public static void Build(World world)
+    public static void Build(World world, ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(library);
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
         camera.ClearColor = Palette.ListBackground;
 
@@ -50,6 +53,9 @@ public static class LevelSelectScene
         BuildChallenge(world, canvas, manager, title.Transform);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, title.Transform, openAnchor: UIPoint.Right, openPosition: new(-56f, 0f), UIDirection.TOP);
+        // A new player's introduction, and the dialogue window above it that the introduction's dialogue opens.
+        LevelSelectIntro.Build(world, canvas.Transform, library.Load<ObjectTemplate>(LevelSelectIntro.ComicPath));
+        manager.WindowDialog = UIWindowDialog.Build(world, canvas.Transform);
         SaveNotice.Build(world, canvas.Transform);
     }
 
