@@ -8,6 +8,7 @@ using Velorand.Engine.UI;
 using Velorand.Game;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Board.Tiles;
+using Velorand.Game.Meta;
 using Velorand.Game.Meta.Board;
 
 namespace Velorand.Desktop;
@@ -15,7 +16,8 @@ namespace Velorand.Desktop;
 /// <summary>
 /// In test mode, tells end-to-end tests what they need to aim real pointer events and to wait on the game:
 /// "PROGRESS session S reached R coins C" once, when the first scene has loaded (the save's session count, the
-/// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; on the chapter board "TARGET play x y" for the Play button, "TARGET node NAME x y" for
+/// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; on the chapter board, while a new player's introduction plays, "TARGET comic P x y" for the button of comic page P once it can be
+/// pressed and "TARGET dialogue L x y" for Continue once line L of the dialogue can be moved past, and afterwards "TARGET play x y" for the Play button, "TARGET node NAME x y" for
 /// every board object of the shown chapter (NAME its asset name) and, whenever the tasks window has come up, "TARGET task x y" for
 /// its task button and "TARGET tasks close x y" for its close button; in a level,
 /// "LEVEL START name N" (the level's asset name and the number the player sees) once it is laid out and, once the board has settled, "TARGET tile x y sx sy" for
@@ -61,6 +63,19 @@ public sealed class TestModeAnnouncer : Component
         {
             // The board's chapter settles in its first frames.
             yield return new WaitForSeconds(0.5f);
+            yield return AnnounceIntro();
+            // After the introduction a hint points at the Play button; the bars come back once it is closed.
+            if (_introPlayed && World.AllComponents.OfType<Chapter1Intro>().FirstOrDefault() is { Tutorial: { } hint } intro && intro.IsActiveAndEnabled)
+            {
+                yield return new WaitUntil(() => hint.ActiveInHierarchy || !intro.IsActiveAndEnabled);
+                if (hint.ActiveInHierarchy && hint.GetComponentInChildren<UIButton>() is { } ok)
+                {
+                    yield return new WaitForSeconds(0.5f);
+                    Target("hint", ok.GameObject);
+                    yield return new WaitUntil(() => !hint.ActiveInHierarchy);
+                    yield return new WaitForSeconds(1f);
+                }
+            }
             if (World.AllComponents.OfType<UIPlayNext>().FirstOrDefault(p => p.GameObject.ActiveInHierarchy) is { } play)
                 Target("play", play.GameObject);
             foreach (var node in board.ShownChapter.Items)
@@ -102,6 +117,46 @@ public sealed class TestModeAnnouncer : Component
             Target("task", tasks.TaskElement.ButtonDoIt);
             Target("tasks close", tasks.CloseButton.GameObject);
             yield return new WaitUntil(() => !tasks.IsShown() || !tasks.TaskElement.IsShown());
+        }
+    }
+
+    // The comic's pages and the dialogue that follows them, each announced once it takes a press.
+    // Set once a page of the introduction was announced: only then does its hint follow.
+    private bool _introPlayed;
+
+    private IEnumerator AnnounceIntro()
+    {
+        var dialog = World.AllComponents.OfType<UIWindowDialog>().FirstOrDefault();
+        while (true)
+        {
+            var comics = World.AllComponents.OfType<Chapter1Comics>().FirstOrDefault(static c => c.IsActiveAndEnabled);
+            if (comics is not null)
+            {
+                var page = comics.CurrentPage;
+                yield return new WaitUntil(() => !comics.IsAlive || comics.CurrentPage != page || comics.IsAtRest);
+                if (comics.IsAlive && comics.CurrentPage == page && comics.Pages[page].GetComponent<UIComicPage>()?.NextButton is { } next)
+                {
+                    yield return null;
+                    _introPlayed = true;
+                    Target(FormattableString.Invariant($"comic {page + 1}"), next.GameObject);
+                    yield return new WaitUntil(() => !comics.IsAlive || !comics.IsActiveAndEnabled || comics.CurrentPage != page);
+                }
+                continue;
+            }
+            if (dialog is { } window && window.IsShown() && window.Continue is { } button)
+            {
+                var line = window.CurrentLine;
+                var shown = window.CurrentDialogue;
+                yield return new WaitUntil(() => button.Interactable && window.State == UIBaseAnimated.AnimationState.NONE || !window.IsShown());
+                if (window.IsShown() && window.CurrentLine == line && window.CurrentDialogue == shown)
+                {
+                    yield return null;
+                    Target(FormattableString.Invariant($"dialogue {line + 1}"), button.GameObject);
+                    yield return new WaitUntil(() => !window.IsShown() || window.CurrentLine != line || window.CurrentDialogue != shown);
+                }
+                continue;
+            }
+            yield break;
         }
     }
 

@@ -24,8 +24,10 @@ public sealed class LevelLoopWindowTests : IDisposable
         using var game = new GameProcess(display.Name!, Path.Combine(_work, "data"));
         game.WaitForLine("^SCENE Scene_Map$", Timeout);
         game.WaitForLine("^READY", Timeout);
-        var play = game.WaitForTarget("play", Timeout);
         var window = Tools.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Velorand$").Split('\n')[0].Trim();
+        // A fresh player meets the introduction first.
+        IntroWalk.Run(game, window, Timeout);
+        var play = game.WaitForTarget("play", Timeout);
         game.WaitFrames(5, Timeout);
 
         Tools.Click(window, play);

@@ -44,7 +44,7 @@ public static class GameSetup
         world.Scenes.Register(Constants.ChallengeScene, w =>
             LevelChallengeScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition ?? Core.ChaptersManager.GetChallengeLevel(),
                 content.Load<ObjectTemplate>(LevelScene.TutorialsPath)));
-        world.Scenes.Register(Core.DefinitionsManager.main_scene, BoardScene.Build);
+        world.Scenes.Register(Core.DefinitionsManager.main_scene, w => BoardScene.Build(w, content));
     }
 
     // The level the player plays next: the highest one reached, or the last level once every level is won.

@@ -21,7 +21,11 @@ internal sealed class GameWorld : IDisposable
 
     /// <param name="dataFolder">Where the save file lives; the host's own fresh folder when not given.</param>
     /// <param name="configure">Sees the Core's tree before it wakes, after the save service has its folder.</param>
-    public GameWorld(string? dataFolder = null, bool start = true, Action<GameObject>? configure = null)
+    /// <param name="introSeen">
+    /// Marks the first chapter as started, as for a player who has seen its introduction, so the level list shows
+    /// at once; tests of the introduction itself pass false.
+    /// </param>
+    public GameWorld(string? dataFolder = null, bool start = true, Action<GameObject>? configure = null, bool introSeen = true)
     {
         Content = TestContent.CreateLibrary();
         Core = GameSetup.CreateCore(World, Content, root =>
@@ -32,6 +36,8 @@ internal sealed class GameWorld : IDisposable
             configure?.Invoke(root);
         });
         GameSetup.RegisterScenes(World, Content);
+        if (introSeen)
+            SaveData.CurrentChapterStarted = true;
         if (!start)
             return;
         World.Scenes.Load(Definitions.main_scene);

@@ -4,6 +4,8 @@ using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Physics;
 using Velorand.Engine.Rendering;
+using Velorand.Engine.Resources;
+using Velorand.Engine.Templates;
 using Velorand.Engine.Tweening;
 using Velorand.Engine.UI;
 using Velorand.Game.Economy;
@@ -45,9 +47,10 @@ public static class BoardScene
         Color.FromHex("#E07B39"),
     ];
 
-    public static void Build(World world)
+    public static void Build(World world, ContentLibrary content)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(content);
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
         camera.Orthographic = false;
         camera.FieldOfView = 42f;
@@ -77,6 +80,9 @@ public static class BoardScene
         HeartsWindows.UnlimitedHeartsWindow(world, canvas.Transform);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, details.Title.Transform, openAnchor: UIPoint.Right, openPosition: new(-40f, 0f), UIDirection.TOP);
+        // A new player's introduction, and the dialogue window above it that the introduction's dialogue opens.
+        var intro = Chapter1IntroBuilder.Build(world, canvas.Transform, content.Load<ObjectTemplate>(Chapter1IntroBuilder.ComicPath));
+        manager.WindowDialog = UIWindowDialog.Build(world, canvas.Transform);
         SaveNotice.Build(world, canvas.Transform);
         // Rewards of the board's flows (a completed object, the hearts shop's video) reach the player through it.
         UIWindowGift.Build(world);
@@ -92,6 +98,14 @@ public static class BoardScene
         var chapters = Core.ChaptersManager.Chapters;
         for (var i = 0; i < chapters.Count; i++)
             board.ChapterControllers.Add(BuildChapter(world, root.Transform, chapters[i], i));
+        // The first chapter opens with the comic, then its opening dialogue.
+        if (board.ChapterControllers.Count > 0)
+        {
+            board.ChapterControllers[0].ChapterSpecificController = intro;
+            if (chapters[0].BeforeDialogue is { } opening)
+                intro.OnCaravanIntro += opening.StartDialogue;
+            intro.IsUnlockedNode = target => target.GetComponent<BoardMapNode>() is { } node && node.IsUnlocked();
+        }
         board.PreviousChapter = Arrow(world, root.Transform, "Previous Chapter", new Vector3(-3.2f, 0.6f, -6.8f), pointsRight: false);
         board.NextChapter = Arrow(world, root.Transform, "Next Chapter", new Vector3(3.2f, 0.6f, -6.8f), pointsRight: true);
         foreach (var chapter in board.ChapterControllers)

@@ -13,6 +13,8 @@ public sealed class SoundLibrary
     public const string Fail = "fail";
     public const string Click = "click";
     public const string Music = "music";
+    public const string VoiceLioma = "voice_lioma";
+    public const string VoiceBrisa = "voice_brisa";
 
     private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal)
     {
@@ -22,6 +24,8 @@ public sealed class SoundLibrary
         [Fail] = MakeFail,
         [Click] = MakeClick,
         [Music] = MakeMusic,
+        [VoiceLioma] = MakeVoiceLioma,
+        [VoiceBrisa] = MakeVoiceBrisa,
     };
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
@@ -83,6 +87,30 @@ public sealed class SoundLibrary
         for (var i = 0; i < bass.Length; i++)
             line[i] = Synth.Envelope(Synth.Tone(bass[i], Beat * 2f, Waveform.Sine, 0.7f), 0.02f, 0.4f, 0.6f, 0.2f);
         return Synth.ToClip(Music, Synth.Mix(Synth.Concat(tune), Synth.Concat(line)), 0.3f);
+    }
+
+    // The voice-over stand-ins: a babble of gliding syllables in each character's register, Lioma lower and
+    // calmer, Brisa higher and quicker.
+    private static AudioClip MakeVoiceLioma() =>
+        Voice(VoiceLioma, [220f, 247f, 196f, 262f, 233f, 208f, 247f, 196f], 0.13f, Waveform.Triangle);
+
+    private static AudioClip MakeVoiceBrisa() =>
+        Voice(VoiceBrisa, [392f, 440f, 349f, 494f, 415f, 523f, 440f, 370f, 466f, 392f], 0.09f, Waveform.Square);
+
+    // Each syllable glides a little up or down from its pitch, with a soft breath of noise at its start and a
+    // short pause after it.
+    private static AudioClip Voice(string name, float[] pitches, float syllable, Waveform waveform)
+    {
+        var parts = new float[pitches.Length * 2][];
+        for (var i = 0; i < pitches.Length; i++)
+        {
+            var glide = i % 2 == 0 ? 1.12f : 0.9f;
+            parts[2 * i] = Synth.Mix(
+                Synth.Envelope(Synth.Tone(pitches[i], syllable, waveform, 0.8f, pitches[i] * glide), 0.01f, syllable * 0.5f, 0.5f, syllable * 0.3f),
+                Synth.Envelope(Synth.Noise(syllable * 0.3f, 0.12f, seed: i + 3), 0.002f, syllable * 0.2f, 0f));
+            parts[(2 * i) + 1] = Synth.Silence(i % 3 == 2 ? syllable * 0.9f : syllable * 0.25f);
+        }
+        return Synth.ToClip(name, Synth.Concat(parts), 0.35f);
     }
 
     private static float[] Note(float frequency, float seconds, Waveform waveform) =>
