@@ -2,7 +2,6 @@ using Velorand.Game;
 
 namespace Velorand.Desktop.Tests;
 
-[Collection(nameof(Console))]
 public sealed class ContentErrorTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("content-error-").FullName;
