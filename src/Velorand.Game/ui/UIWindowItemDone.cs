@@ -43,6 +43,7 @@ public class UIWindowItemDone : Component
         _closing = true;
         Core.WindowEventManager.CloseQuests?.Invoke();
         Core.EventManager.BoardObjectCompleted?.Invoke(boardObject);
+        boardObject.DialogAfter?.StartDialogue();
         if (boardObject.Last)
             Core.EventManager.OnChapterComplete?.Invoke();
         OnClaim?.Invoke();

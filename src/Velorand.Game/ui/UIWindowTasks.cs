@@ -164,7 +164,7 @@ public class UIWindowTasks : UIBaseAnimated
         if (task.TargetState == 0)
         {
             boardObject.CompleteTask();
-            TaskDone();
+            TaskDone(task);
             return;
         }
         HideAnimated();
@@ -182,10 +182,30 @@ public class UIWindowTasks : UIBaseAnimated
         boardObject.CompleteTask();
         yield return new WaitForSeconds(ReturnDelay - CompleteDelay);
         _pending = null;
-        TaskDone();
+        TaskDone(task);
     }
 
-    private void TaskDone()
+    // A task with a dialogue after it plays that dialogue with the window away, and the window comes back when the
+    // dialogue ends.
+    private void TaskDone(TaskDefinition task)
+    {
+        if (task.DialogueAfter is { } dialogue && GetManager()?.WindowDialog is UIWindowDialog window)
+        {
+            HideAnimated();
+            void Ended()
+            {
+                window.OnDialogueEnd -= Ended;
+                if (IsAlive)
+                    ContinueAfterTask();
+            }
+            window.OnDialogueEnd += Ended;
+            dialogue.StartDialogue();
+            return;
+        }
+        ContinueAfterTask();
+    }
+
+    private void ContinueAfterTask()
     {
         if (_currentObject!.IsCompletedInSave())
         {

@@ -85,6 +85,33 @@ public sealed class BoardTests
     }
 
     [Fact]
+    public void A_task_with_a_dialogue_after_it_plays_the_dialogue_with_the_window_away_and_returns_to_the_window_when_it_ends()
+    {
+        // The fountain's first task keeps the state (the window stays) and is followed by the chapter's opening dialogue.
+        using var world = new BoardWorld(stars: 5, prepare: w => w.Fountain.Tasks[0].DialogueAfter = w.Game.Chapters.Chapters[0].BeforeDialogue);
+        var dialogue = world.Game.Chapters.Chapters[0].BeforeDialogue!;
+        var window = world.Game.World.AllComponents.OfType<UIWindowDialog>().Single();
+        world.Touch(world.Fountain);
+
+        world.Pay();
+
+        Assert.True(window.IsShown());
+        Assert.False(world.Tasks.IsShown());
+        for (var line = 0; line < dialogue.Dialogs.Count; line++)
+        {
+            world.Game.Host.StepSeconds(1f);
+            Assert.False(world.Tasks.IsShown());
+            world.Game.Host.ClickButton(window.Continue!);
+        }
+        world.Game.Host.StepSeconds(1.5f);
+
+        Assert.True(window.IsHidden());
+        Assert.True(world.Tasks.IsShown());
+        Assert.Equal("Fountain 2/3", world.Tasks.TextHeader.Text);
+        Assert.Equal(4, world.Stars);
+    }
+
+    [Fact]
     public void Without_enough_stars_the_no_stars_window_opens_in_place_of_the_tasks_window_and_nothing_is_paid()
     {
         using var world = new BoardWorld(stars: 0);
@@ -164,7 +191,10 @@ public sealed class BoardTests
         {
             w.Done(w.Fountain, 3);
             w.Done(w.Bridge, 1);
+            w.Tower.DialogAfter = w.Game.Chapters.Chapters[0].BeforeDialogue;
         });
+        var dialogues = new List<DialogueSequenceDefinition>();
+        world.Game.Core.GetExtension<WindowEventManager>().StartDialogue += dialogues.Add;
         var events = world.Game.Core.GetExtension<EventManager>();
         var completed = new List<BoardObjectDefinition>();
         var chapterCompletions = 0;
@@ -185,12 +215,16 @@ public sealed class BoardTests
 
         Assert.Equal([world.Tower], completed);
         Assert.Equal(1, chapterCompletions);
+        // The object's own dialogue starts once, with the claim.
+        Assert.Equal([world.Tower.DialogAfter!], dialogues);
         Assert.Equal(coins + UIWindowItemDone.RewardCoins, world.Game.Inventory.GetItem(world.Game.Definitions.Coins).count);
         Assert.Equal(1, world.Game.SaveData.CurrentChapter);
         Assert.Same(world.Board.ChapterControllers[1], world.Board.ShownChapter);
         Assert.True(world.Board.ChapterControllers[0].IsCompleted);
         Assert.Null(world.Board.SelectedNode);
-        Assert.Empty(world.Board.UIManager._barBlockers);
+
+        // Only the object's dialogue, which is open now, holds the bars.
+        Assert.All(world.Board.UIManager._barBlockers, reason => Assert.Equal(UIWindowDialog.BLOCKER_ID, reason));
     }
 
     [Fact]
