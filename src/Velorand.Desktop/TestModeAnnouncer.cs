@@ -32,6 +32,9 @@ public sealed class TestModeAnnouncer : Component
     /// <summary>Seconds the board takes to drop in and settle after the level starts.</summary>
     public const float BoardSettleSeconds = 2.5f;
 
+    // Set once a page of the introduction was announced: only then does its hint follow.
+    private bool _introPlayed;
+
     public static void Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -121,9 +124,6 @@ public sealed class TestModeAnnouncer : Component
     }
 
     // The comic's pages and the dialogue that follows them, each announced once it takes a press.
-    // Set once a page of the introduction was announced: only then does its hint follow.
-    private bool _introPlayed;
-
     private IEnumerator AnnounceIntro()
     {
         var dialog = World.AllComponents.OfType<UIWindowDialog>().FirstOrDefault();

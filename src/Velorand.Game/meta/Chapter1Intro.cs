@@ -30,9 +30,6 @@ public class Chapter1Intro : ChapterSpecificController
     public Transform? TutorialSpriteMask;
     public GameObject? WrapperNotifications;
 
-    /// <summary>Tells whether a touched object is a board node the player may work on; set by the board.</summary>
-    public Func<GameObject, bool>? IsUnlockedNode;
-
     private TouchInputController? _inputController;
     private Subscription? _touches;
     private Tween? _mask;
@@ -89,7 +86,7 @@ public class Chapter1Intro : ChapterSpecificController
 
     private void OnColliderTouch(int touchId, GameObject target)
     {
-        if (IsUnlockedNode?.Invoke(target) == true)
+        if (target.GetComponent<BoardMapNode>() is { } node && node.IsUnlocked())
             EndTutorial();
     }
 

@@ -104,7 +104,6 @@ public static class BoardScene
             board.ChapterControllers[0].ChapterSpecificController = intro;
             if (chapters[0].BeforeDialogue is { } opening)
                 intro.OnCaravanIntro += opening.StartDialogue;
-            intro.IsUnlockedNode = target => target.GetComponent<BoardMapNode>() is { } node && node.IsUnlocked();
         }
         board.PreviousChapter = Arrow(world, root.Transform, "Previous Chapter", new Vector3(-3.2f, 0.6f, -6.8f), pointsRight: false);
         board.NextChapter = Arrow(world, root.Transform, "Next Chapter", new Vector3(3.2f, 0.6f, -6.8f), pointsRight: true);
