@@ -41,6 +41,22 @@ public static class GameApp
             return 1;
         }
 
+        // Where a window can open, a start that cannot go on is also told in a window, which the player closes.
+        var messageHost = new RaylibHost(new HostOptions
+        {
+            Title = "Velorand",
+            TestMode = options.TestMode,
+            ExitAfterFrames = options.ExitAfterFrames > 0 ? options.ExitAfterFrames : options.TestMode ? TestModeMessageFrames : 0,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.ScreenshotAfterFrames,
+        });
+        int StartFailed(string message)
+        {
+            Console.Error.WriteLine(message);
+            messageHost.ShowMessage("The game cannot start", message);
+            return 1;
+        }
+
         ContentLibrary content;
         try
         {
@@ -51,8 +67,7 @@ public static class GameApp
         }
         catch (DirectoryNotFoundException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            return 1;
+            return StartFailed(ex.Message);
         }
 
         World world;
@@ -102,12 +117,24 @@ public static class GameApp
         }
         catch (ContentException ex)
         {
-            // A damaged content file: one line that names the file, the line and the field, and no window.
-            Console.Error.WriteLine("Content error: " + ex.Message);
-            return 1;
+            // A damaged content file: one line that names the file, the line and the field.
+            return StartFailed(ContentErrorLine(ex));
         }
 
-        var host = new RaylibHost(new HostOptions
+        // The first scene is built in the first frame; when it cannot be, the game has nothing to show.
+        string? firstSceneError = null;
+        var sceneLoaded = false;
+        world.Scenes.SceneLoaded += _ => sceneLoaded = true;
+        RaylibHost? gameHost = null;
+        world.Scenes.SceneLoadFailed += (name, ex) =>
+        {
+            if (sceneLoaded || firstSceneError is not null)
+                return;
+            firstSceneError = ex is ContentException content ? ContentErrorLine(content) : $"The scene '{name}' could not be built: {ex.Message}";
+            gameHost?.RequestQuit();
+        };
+
+        var host = gameHost = new RaylibHost(new HostOptions
         {
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotAfterFrames,
@@ -124,9 +151,16 @@ public static class GameApp
                 settingsFile.Save(settings);
             },
         });
-        using var signals = new QuitSignals(host.RequestQuit);
-        return host.Run(world);
+        int code;
+        using (new QuitSignals(host.RequestQuit))
+            code = host.Run(world);
+        return firstSceneError is null ? code : StartFailed(firstSceneError);
     }
+
+    /// <summary>How long, in frames, test mode shows a message window before it closes it itself.</summary>
+    public const int TestModeMessageFrames = 90;
+
+    private static string ContentErrorLine(ContentException error) => "Content error: " + error.Message;
 
     // The volumes are the sound service's device levels; the service lives on the Core of the first game scene.
     private static void ApplyVolumes(DesktopSettings settings)

@@ -158,6 +158,88 @@ public sealed class RaylibHost
         return 0;
     }
 
+    /// <summary>
+    /// Shows <paramref name="message"/> in a window of its own (the start could not go on, say) until the player
+    /// closes it, a quit is requested, or the frame limit of the options is reached; draws nothing where no window
+    /// can open. Returns whether the window was shown.
+    /// </summary>
+    public bool ShowMessage(string heading, string message)
+    {
+        ArgumentNullException.ThrowIfNull(heading);
+        ArgumentNullException.ThrowIfNull(message);
+        if (DisplayCheck.FindProblem() is not null)
+            return false;
+        SetTraceLogLevel(TraceLogLevel.Error);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.Width, Math.Min(_options.Height, 400), _options.Title);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(30);
+        var fonts = new FontCache(FontCache.FindSystemFont());
+        const int margin = 24;
+        const int headingSize = 28;
+        const int textSize = 20;
+        var frames = 0;
+        try
+        {
+            while (!WindowShouldClose() && !_quitRequested)
+            {
+                var width = GetScreenWidth();
+                BeginDrawing();
+                ClearBackground(new Raylib_cs.Color(34, 40, 49, 255));
+                fonts.Draw(heading, new Vector2(margin, margin), headingSize, new Raylib_cs.Color(255, 196, 96, 255));
+                var y = margin + headingSize * 2f;
+                foreach (var line in Wrap(message, width - 2 * margin, fonts, textSize).Append("").Append("Close the window to quit."))
+                {
+                    fonts.Draw(line, new Vector2(margin, y), textSize, new Raylib_cs.Color(236, 236, 236, 255));
+                    y += textSize * 1.4f;
+                }
+                frames++;
+                if (_options.ScreenshotPath is not null && frames == _options.ScreenshotFrame)
+                    Capture(_options.ScreenshotPath);
+                EndDrawing();
+                if (frames == 1)
+                    _output.WriteLine($"READY {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+                if ((_options.ScreenshotPath is not null && frames >= _options.ScreenshotFrame)
+                    || (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames))
+                    break;
+            }
+        }
+        finally
+        {
+            fonts.Dispose();
+            CloseWindow();
+        }
+        return true;
+    }
+
+    // Breaks the text into lines that fit the width, at spaces where it can and anywhere in a word longer than a line.
+    private static IEnumerable<string> Wrap(string text, float width, FontCache fonts, int size)
+    {
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
+                {
+                    yield return line;
+                    candidate = word;
+                }
+                while (candidate.Length > 1 && fonts.Measure(candidate, size).X > width)
+                {
+                    var fit = candidate.Length - 1;
+                    while (fit > 1 && fonts.Measure(candidate[..fit], size).X > width)
+                        fit--;
+                    yield return candidate[..fit];
+                    candidate = candidate[fit..];
+                }
+                line = candidate;
+            }
+            yield return line;
+        }
+    }
+
     private void Loop(World world, RaylibAudioBackend? audio, SceneRenderer renderer)
     {
         var appliedFps = int.MinValue;
