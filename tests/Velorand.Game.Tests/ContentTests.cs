@@ -54,10 +54,10 @@ public sealed class ContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("tiles", 4, 0, 0, "tiles[1]: cell (4, 0) is outside the 4 x 3 board")]
-    [InlineData("tiles", 0, -1, 0, "tiles[1]: cell (0, -1) is outside the 4 x 3 board")]
+    [InlineData("tiles", 4, 0, 0, "tiles[1]: cell (4, 0) is outside the 4x3 board")]
+    [InlineData("tiles", 0, -1, 0, "tiles[1]: cell (0, -1) is outside the 4x3 board")]
     [InlineData("tiles", 1, 1, 2, "tiles[1]: layer 2 is out of range, expected 0 to 1")]
-    [InlineData("groundTiles", 0, 3, 0, "groundTiles[1]: cell (0, 3) is outside the 4 x 3 board")]
+    [InlineData("groundTiles", 0, 3, 0, "groundTiles[1]: cell (0, 3) is outside the 4x3 board")]
     public void A_piece_placed_off_the_board_is_refused_while_read_naming_file_and_entry(string field, int x, int y, int layer, string expected)
     {
         var root = Directory.CreateTempSubdirectory("level-place-").FullName;

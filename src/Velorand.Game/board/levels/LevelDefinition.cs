@@ -69,7 +69,7 @@ public class LevelDefinition : Definition, IJsonOnDeserialized
         {
             var (x, y, layer) = (placed[i].x, placed[i].y, placed[i].layer);
             if (x < 0 || x >= Width || y < 0 || y >= Height)
-                throw new JsonException($"{field}[{i}]: cell ({x}, {y}) is outside the {Width} x {Height} board");
+                throw new JsonException($"{field}[{i}]: cell ({x}, {y}) is outside the {Width}x{Height} board");
             if (layer < 0 || layer >= layers)
                 throw new JsonException($"{field}[{i}]: layer {layer} is out of range, expected 0 to {layers - 1}");
         }
