@@ -224,7 +224,51 @@ public sealed class BoardTests
         Assert.Null(world.Board.SelectedNode);
 
         // Only the object's dialogue, which is open now, holds the bars.
-        Assert.All(world.Board.UIManager._barBlockers, reason => Assert.Equal(UIWindowDialog.BLOCKER_ID, reason));
+        Assert.Equal([UIWindowDialog.BLOCKER_ID], world.Board.UIManager._barBlockers);
+    }
+
+    // The fountain is an ordinary object; the tower is the chapter's last, whose claim also moves the board on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_an_objects_reward_is_claimed_and_its_dialogue_ends_every_bar_comes_back(bool last)
+    {
+        using var world = new BoardWorld(stars: 2, prepare: w =>
+        {
+            w.Done(w.Fountain, last ? 3 : 2);
+            w.Done(w.Bridge, last ? 1 : 0);
+            (last ? w.Tower : w.Fountain).DialogAfter = w.Game.Chapters.Chapters[0].BeforeDialogue;
+        });
+        var host = world.Game.Host;
+        var gifts = world.Game.World.AllComponents.OfType<UIWindowGift>().Single();
+        var dialogue = world.Game.World.AllComponents.OfType<UIWindowDialog>().Single();
+        var manager = world.Board.UIManager;
+        world.Touch(last ? world.Tower : world.Fountain);
+        world.Pay();
+
+        // The gift window's first tap shows the coins, the second claims them.
+        for (var tap = 0; tap < 2; tap++)
+        {
+            host.ClickButton(gifts.FullScreenButton);
+            host.StepSeconds(1f);
+        }
+        Assert.True(dialogue.IsShown());
+        Assert.Equal([UIWindowDialog.BLOCKER_ID], manager._barBlockers);
+        for (var line = 0; line < dialogue.CurrentDialogue!.Dialogs.Count; line++)
+        {
+            host.StepSeconds(1f);
+            host.ClickButton(dialogue.Continue!);
+        }
+        // The bars come in as the window goes out, not after it.
+        host.Step();
+        Assert.True(dialogue.IsHiding());
+        Assert.All([manager.BarTop!, manager.BarBottom!], bar => Assert.True(bar.IsShown()));
+        host.StepSeconds(3f);
+
+        Assert.True(dialogue.IsHidden());
+        Assert.Equal(last ? 1 : 0, world.Game.SaveData.CurrentChapter);
+        Assert.Empty(manager._barBlockers);
+        Assert.All([manager.BarTop!, manager.BarBottom!], bar => Assert.True(bar.IsShown()));
     }
 
     [Fact]
