@@ -175,13 +175,20 @@ public static class BoardScene
     {
         var root = world.CreateObject("Chapter " + chapter.Name, parent);
         root.SetActive(false);
-        Box(world, root.Transform, "Ground", new Vector3(0f, -0.2f, -1f), new Vector3(10f, 0.4f, 13f), GroundColors[index % GroundColors.Length]);
-        Box(world, root.Transform, "Path", new Vector3(0f, 0.01f, -1f), new Vector3(1.2f, 0.02f, 12f), Color.FromHex("#D8C79C"));
-        for (var i = 0; i < 6; i++)
+        if (chapter.BoardScenery is { } scenery)
         {
-            var z = 4.5f - (i * 2.2f);
-            Tree(world, root.Transform, new Vector3(-4.4f, 0f, z));
-            Tree(world, root.Transform, new Vector3(4.4f, 0f, z - 1.1f));
+            world.CreateObject("Scenery", root.Transform).AddComponent<BoxModelRenderer>().Model = scenery;
+        }
+        else
+        {
+            Box(world, root.Transform, "Ground", new Vector3(0f, -0.2f, -1f), new Vector3(10f, 0.4f, 13f), GroundColors[index % GroundColors.Length]);
+            Box(world, root.Transform, "Path", new Vector3(0f, 0.01f, -1f), new Vector3(1.2f, 0.02f, 12f), Color.FromHex("#D8C79C"));
+            for (var i = 0; i < 6; i++)
+            {
+                var z = 4.5f - (i * 2.2f);
+                Tree(world, root.Transform, new Vector3(-4.4f, 0f, z));
+                Tree(world, root.Transform, new Vector3(4.4f, 0f, z - 1.1f));
+            }
         }
         var controller = root.AddComponent<ChapterController>();
         controller.ChapterDefinition = chapter;
