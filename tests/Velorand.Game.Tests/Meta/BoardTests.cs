@@ -1,3 +1,4 @@
+using System.Numerics;
 using UI;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
@@ -39,12 +40,21 @@ public sealed class BoardTests
         Assert.Equal("Rebuild the well", tasks.TaskElement.TaskName.Text);
         Assert.Equal(1, well.CurrentState);
 
+        var model = well.NodeAnimator!.Model!;
+        Assert.Same(well.Definition.GetStateModel(1), model.Renderer.Model);
         game.Host.ClickButton(tasks.TaskElement.ButtonDoIt.GetComponent<Velorand.Engine.UI.UIButton>()!);
-        game.Host.StepSeconds(3f);
+        // The task completes while the window is away: the old model squashes flat, the new one springs up in a puff of dust.
+        for (var frame = 0; frame < 90 && model.Renderer.Model == well.Definition.GetStateModel(1); frame++)
+            game.Host.Step();
+        Assert.Same(well.Definition.GetStateModel(2), model.Renderer.Model);
+        Assert.NotNull(model.Transform.Find("Dust"));
+        game.Host.StepSeconds(2f);
 
         Assert.Equal(stars - 1, game.Inventory.GetItem(game.Definitions.Stars).count);
         Assert.Equal(2, well.CurrentState);
-        Assert.Equal(2, well.NodeAnimator!.CurrentState);
+        Assert.Equal(2, well.NodeAnimator.CurrentState);
+        Assert.Null(model.Transform.Find("Dust"));
+        Assert.Equal(Vector3.One, model.Transform.LocalScale);
         Assert.True(tasks.IsShown());
         Assert.Equal("Old Well 2/2", tasks.TextHeader.Text);
     }

@@ -64,8 +64,8 @@ public static class BoardScene
         var canvas = world.CreateObject("Board Interface").AddComponent<Canvas>();
         canvas.GameObject.AddComponent<UIRect>().Stretch();
         var manager = canvas.GameObject.AddComponent<UIManager>();
-        BuildTopBar(world, canvas, manager);
-        var details = BuildChapterDetails(world, canvas.Transform);
+        var topBar = BuildTopBar(world, canvas, manager);
+        var details = BuildChapterDetails(world, topBar);
         BuildBottomBar(world, canvas, manager);
         var locked = UIParts.Label(world, "Chapter Locked", canvas.Transform, "Finish this chapter to open the next", 30f, Palette.Gold, new() { Position = new(0f, 40f), Size = new(480f, 70f) });
         UIParts.Image(locked.GameObject.GetComponent<UIRect>()!, Palette.HintBack, 18f).RaycastTarget = false;
@@ -123,26 +123,14 @@ public static class BoardScene
     }
 
     /// <summary>
-    /// The model of each visual state of a board object, under <paramref name="parent"/>: the object's own box
-    /// models where its content gives them; otherwise a stand-in where state 1 is rubble and every further state
-    /// stands taller and takes more of the object's colour, the last one with a roof.
+    /// Stand-in models of a board object whose content gives it no box models, one per visual state under
+    /// <paramref name="parent"/>: state 1 is rubble and every further state stands taller and takes more of the
+    /// object's colour, the last one with a roof.
     /// </summary>
-    public static List<GameObject> BuildNodeModel(World world, Transform parent, BoardObjectDefinition definition, int place)
+    public static List<GameObject> BuildStandInModels(World world, Transform parent, BoardObjectDefinition definition, int place)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(definition);
-        if (definition.States.Count > 0)
-        {
-            var drawn = new List<GameObject>();
-            for (var s = 1; s <= definition.States.Count; s++)
-            {
-                var model = world.CreateObject("State " + s, parent);
-                model.AddComponent<BoxModelRenderer>().Model = definition.GetStateModel(s);
-                model.SetActive(false);
-                drawn.Add(model);
-            }
-            return drawn;
-        }
         var states = Math.Max(1, definition.Tasks.Count == 0 ? 1 : definition.Tasks.Max(static t => t.TargetState));
         var restored = RestoredColors[place % RestoredColors.Length];
         var ruin = Color.FromHex("#7A6A5A");
@@ -216,7 +204,16 @@ public static class BoardScene
         var animator = obj.AddComponent<BoardNodeAnimator>();
         var models = world.CreateObject("Models", obj.Transform);
         models.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, definition.BoardTurn * MathF.PI / 180f);
-        animator.States = BuildNodeModel(world, models.Transform, definition, place);
+        if (definition.States.Count > 0)
+        {
+            // Built under the inactive chapter: the model wakes, and shows its first state, when the chapter is shown.
+            animator.Model = models.AddComponent<BoardObjectModel>();
+            animator.Model.Definition = definition;
+        }
+        else
+        {
+            animator.States = BuildStandInModels(world, models.Transform, definition, place);
+        }
         var node = obj.AddComponent<BoardMapNode>();
         node.Definition = definition;
         node.NodeAnimator = animator;
@@ -314,13 +311,15 @@ public static class BoardScene
     }
 
     // The coin and heart counters along the top edge, as the bar the board hides while a node is focused.
-    private static void BuildTopBar(World world, Canvas canvas, UIManager manager)
+    private static Transform BuildTopBar(World world, Canvas canvas, UIManager manager)
     {
         var bar = UIParts.Rect(world, "Counters", canvas.Transform, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Position = new(0f, 40f), Size = new(-32f, 64f) });
         // Built inactive: the counters follow the inventory from the moment they are enabled, so their fields come first.
         bar.GameObject.SetActive(false);
         var top = bar.GameObject.AddComponent<UIBaseAnimated>();
         top.AnimationDirection = UIDirection.TOP;
+        // Far enough to take the chapter's details below the counters out of sight too.
+        top.AnimationOffset = ChapterDetailsBottom;
         manager.BarTop = top;
 
         var coins = UIParts.Rect(world, "Coins", bar.Transform, new() { Anchor = UIPoint.Left, Position = new(100f, 0f), Size = new(200f, 56f) });
@@ -344,12 +343,17 @@ public static class BoardScene
         add.GameObject.AddComponent<UIHeartsAdd>().AddButton = add;
         counter.AddButton = add.GameObject;
         bar.GameObject.SetActive(true);
+        return bar.Transform;
     }
 
-    // Under the counters: the chapter's name, and its won and perfect levels.
-    private static UIChapterDetails BuildChapterDetails(World world, Transform parent)
+    // How far below the top bar's top edge the chapter's details reach.
+    private const float ChapterDetailsBottom = 166f;
+
+    // Under the counters and with them, so that it goes while a node is focused: the chapter's name, and its won
+    // and perfect levels.
+    private static UIChapterDetails BuildChapterDetails(World world, Transform topBar)
     {
-        var panel = UIParts.Rect(world, "Chapter Details", parent, new() { Anchor = UIPoint.Top, Position = new(0f, 128f), Size = new(360f, 92f) });
+        var panel = UIParts.Rect(world, "Chapter Details", topBar, new() { Anchor = UIPoint.Top, Position = new(0f, ChapterDetailsBottom - 46f), Size = new(360f, 92f) });
         UIParts.Image(panel, Palette.HintBack, 20f).RaycastTarget = false;
         var details = panel.GameObject.AddComponent<UIChapterDetails>();
         details.Title = UIParts.Label(world, "Title", panel.Transform, "", 34f, Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 26f), Size = new(320f, 44f) });
