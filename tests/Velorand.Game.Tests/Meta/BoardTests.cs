@@ -160,6 +160,21 @@ public sealed class BoardTests
         Assert.Same(shown, world.Board.ShownChapter);
     }
 
+    [Fact]
+    public void The_arrow_behind_the_boards_back_row_takes_the_pointer_over_the_objects_in_front_of_it()
+    {
+        // On the first chapter's own board the arrow to the next chapter stands behind the gazebo.
+        using var game = new GameWorld();
+        game.Host.StepSeconds(1f);
+        var board = game.Board;
+
+        game.Host.ClickObject(board.NextChapter!);
+        game.Host.Step(3);
+
+        Assert.True(board.TextChapterLocked!.ActiveSelf);
+        Assert.Null(board.SelectedNode);
+    }
+
     // The bridge's one task completes itself and costs one star.
     [Theory]
     [InlineData(0, 0, 0, true)]
