@@ -67,8 +67,10 @@ public static class BoardScene
         var topBar = BuildTopBar(world, canvas, manager);
         var details = BuildChapterDetails(world, topBar);
         BuildBottomBar(world, canvas, manager);
-        var locked = UIParts.Label(world, "Chapter Locked", canvas.Transform, "Finish this chapter to open the next", 30f, Palette.Gold, new() { Position = new(0f, 40f), Size = new(480f, 70f) });
-        UIParts.Image(locked.GameObject.GetComponent<UIRect>()!, Palette.HintBack, 18f).RaycastTarget = false;
+        // The message stands on a panel of its own, so that it reads over any scenery.
+        var locked = UIParts.Rect(world, "Chapter Locked", canvas.Transform, new() { Position = new(0f, 40f), Size = new(480f, 70f) });
+        UIParts.Image(locked, Palette.HintBack, 18f).RaycastTarget = false;
+        UIParts.Label(world, "Text", locked.Transform, "Finish this chapter to open the next", 30f, Palette.Gold, new() { Size = new(460f, 60f) });
         locked.GameObject.SetActive(false);
 
         var itemDone = world.CreateObject("Item Done", canvas.Transform).AddComponent<UIWindowItemDone>();
