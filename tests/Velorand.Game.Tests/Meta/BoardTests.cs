@@ -279,21 +279,33 @@ public sealed class BoardTests
         }
         Assert.True(dialogue.IsShown());
         Assert.Equal([UIWindowDialog.BLOCKER_ID], manager._barBlockers);
-        for (var line = 0; line < dialogue.CurrentDialogue!.Dialogs.Count; line++)
-        {
-            host.StepSeconds(1f);
-            host.ClickButton(dialogue.Continue!);
-        }
+        PlayThrough();
         // The bars come in as the window goes out, not after it.
         host.Step();
         Assert.True(dialogue.IsHiding());
         Assert.All([manager.BarTop!, manager.BarBottom!], bar => Assert.True(bar.IsShown()));
+        host.StepSeconds(1.5f);
+        // Meanwhile the board has moved on to the next chapter, whose opening follows the last object's words.
+        if (last && world.Game.Chapters.Chapters[1].BeforeDialogue is { } opening)
+        {
+            Assert.Same(opening, dialogue.CurrentDialogue);
+            PlayThrough();
+        }
         host.StepSeconds(3f);
 
         Assert.True(dialogue.IsHidden());
         Assert.Equal(last ? 1 : 0, world.Game.SaveData.CurrentChapter);
         Assert.Empty(manager._barBlockers);
         Assert.All([manager.BarTop!, manager.BarBottom!], bar => Assert.True(bar.IsShown()));
+
+        void PlayThrough()
+        {
+            for (var line = 0; line < dialogue.CurrentDialogue!.Dialogs.Count; line++)
+            {
+                host.StepSeconds(1f);
+                host.ClickButton(dialogue.Continue!);
+            }
+        }
     }
 
     [Fact]
