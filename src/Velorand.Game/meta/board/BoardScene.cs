@@ -201,8 +201,7 @@ public static class BoardScene
         var obj = world.CreateObject("Node " + definition.Name, parent);
         obj.Transform.LocalPosition = position;
         var collider = obj.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2f, 2.6f, 2f);
-        collider.Center = new Vector3(0f, 1.3f, 0f);
+        (collider.Center, collider.Size) = TouchBox(definition);
         var animator = obj.AddComponent<BoardNodeAnimator>();
         var models = world.CreateObject("Models", obj.Transform);
         models.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, definition.BoardTurn * MathF.PI / 180f);
@@ -232,6 +231,35 @@ public static class BoardScene
         place3d.CameraPosition = view;
         place3d.CameraFov = 38f;
         return node;
+    }
+
+    /// <summary>
+    /// The box a board object takes touches in: around every state of its box models as it stands turned on the
+    /// board, so that an object does not catch touches meant for one behind it; a stand-in's fixed box otherwise.
+    /// </summary>
+    public static (Vector3 Center, Vector3 Size) TouchBox(BoardObjectDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        if (definition.States.Count == 0)
+            return (new Vector3(0f, 1.3f, 0f), new Vector3(2f, 2.6f, 2f));
+        var turn = Matrix4x4.CreateRotationY(definition.BoardTurn * MathF.PI / 180f);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var box in definition.States.SelectMany(static m => m.Boxes))
+        {
+            var toBoard = box.LocalMatrix() * turn;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = Vector3.Transform(new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f), toBoard);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        // Never below the ground, and never so small that rubble is hard to hit.
+        min.Y = Math.Max(min.Y, 0f);
+        var size = Vector3.Max(max - min, new Vector3(1f, 0.8f, 1f));
+        var centre = (min + max) / 2f;
+        return (centre with { Y = min.Y + (size.Y / 2f) }, size);
     }
 
     // Above the node: a gold diamond bobbing while the object can be worked on, a green block once it is done.
