@@ -106,6 +106,8 @@ public class ChapterController : Component
         // The next chapter has not been entered yet; a run that ends during the sequence still plays its entry.
         save.CurrentChapterStarted = false;
         SetCompleted(true);
+        // Nothing is left to work on: the spotlight goes.
+        UpdateStates();
         _folded = true;
         _animation?.Kill();
         _animation = World.Tweens.Sequence().SetTarget(this)
