@@ -58,7 +58,9 @@ public static class LevelScene
         var cameraObject = world.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
+        // A chapter's background brings its own colours (BackgroundTone); these are for a level outside every chapter.
         camera.ClearColor = new Color(34, 40, 49);
+        camera.Vignette = new Color(0, 0, 0, 90);
         var rig = cameraObject.AddComponent<OrtoCameraFocus>();
         rig.height = 20f;
         rig.angleOffset = rig.height / MathF.Tan(CameraPitch * MathF.PI / 180f);
