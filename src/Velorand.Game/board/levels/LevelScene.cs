@@ -5,6 +5,7 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
 using Velorand.Engine.UI;
+using Velorand.Game.Board.Effects;
 using Velorand.Game.Board.Goals;
 using Velorand.Game.Board.Input;
 
@@ -86,7 +87,11 @@ public static class LevelScene
         recreator.Tutorials = tutorialsHolder;
         recreator.levelDefinition = definition;
         // The board is framed below the objectives bar.
-        rig.uiCanvas = ObjectivesHud.Build(world, level).GameObject.GetComponentInParent<Canvas>();
+        var objectivesPanel = ObjectivesHud.Build(world, level);
+        rig.uiCanvas = objectivesPanel.GameObject.GetComponentInParent<Canvas>();
+        var feedback = rig.uiCanvas!.GameObject.AddComponent<BoardFeedback>();
+        feedback.canvas = rig.uiCanvas;
+        feedback.objectives = objectivesPanel;
         rig.coveredTop = ObjectivesHud.BarHeight;
         return level;
     }
