@@ -119,8 +119,8 @@ public sealed class TouchAndLevelTests
     // The shatter model is grey in its template: each tile paints it in its own colour, and a locked tile (no colour)
     // in the grey of its block.
     [Theory]
-    [InlineData("R", "#E0473C")]
-    [InlineData("a", "#3C7FE0")]
+    [InlineData("R", "#CA3D38")]
+    [InlineData("a", "#5789FF")]
     [InlineData("k", "#969696")]
     public void A_shatter_and_its_sparks_take_the_destroyed_tiles_colour(string map, string colour)
     {
