@@ -86,13 +86,13 @@ public static class LevelScene
         recreator.backgroundParent = background;
         recreator.Tutorials = tutorialsHolder;
         recreator.levelDefinition = definition;
-        // The board is framed below the objectives bar.
+        // The board is framed beside the objectives bar.
         var objectivesPanel = ObjectivesHud.Build(world, level);
-        rig.uiCanvas = objectivesPanel.GameObject.GetComponentInParent<Canvas>();
-        var feedback = rig.uiCanvas!.GameObject.AddComponent<BoardFeedback>();
-        feedback.canvas = rig.uiCanvas;
+        rig.covers.Add(ObjectivesHud.BarOf(objectivesPanel));
+        var hud = objectivesPanel.GameObject.GetComponentInParent<Canvas>()!;
+        var feedback = hud.GameObject.AddComponent<BoardFeedback>();
+        feedback.canvas = hud;
         feedback.objectives = objectivesPanel;
-        rig.coveredTop = ObjectivesHud.BarHeight;
         return level;
     }
 
