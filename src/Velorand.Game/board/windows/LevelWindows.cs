@@ -28,6 +28,9 @@ public static class LevelWindows
 
     public const float ToolbarMargin = 12f;
 
+    /// <summary>The toolbar's width on a landscape screen, where it stands as a column right of the board.</summary>
+    public const float ToolbarColumnWidth = 190f;
+
     public static UIManager Build(World world, Level level)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -39,9 +42,9 @@ public static class LevelWindows
 
         var toolbar = Toolbar(world, canvas.Transform);
         manager.BarBottom = toolbar.Bar;
-        // The board is framed above the toolbar.
+        // The board is framed beside the toolbar's place (not the toolbar itself, which slides away when the level is won).
         if (world.MainCamera?.GameObject.GetComponent<OrtoCameraFocus>() is { } rig)
-            rig.coveredBottom = ToolbarHeight + ToolbarMargin;
+            rig.covers.Add(toolbar.Holder);
         // In the middle of the toolbar; in a challenge level right of the challenge button.
         SettingsPanel.Build(world, canvas.Transform, toolbar.Bar.Transform, openAnchor: UIPoint.Center, openPosition: new(level.OnlyPerfect ? 50f : 0f, 0f), UIDirection.BOTTOM);
         Popup(world, canvas.Transform, perfect: true, "Perfect!");
@@ -53,7 +56,9 @@ public static class LevelWindows
         {
             var challenge = ChallengeWindow(world, canvas.Transform);
             manager.WindowChallenge = challenge;
-            Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", Palette.Grey, new() { Position = new(-38f, 0f), Size = new(96f, 60f) }), challenge.GameObject);
+            var info = UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", Palette.Grey, new() { Position = new(-38f, 0f), Size = new(96f, 60f) });
+            UIOrientationLayout.Attach(info.GameObject.GetComponent<UIRect>()!, new() { Position = new(-38f, 0f), Size = new(96f, 60f) }, new() { Position = new(0f, -80f), Size = new(96f, 60f) });
+            Opens(info, challenge.GameObject);
         }
         CompleteWindow(world, canvas.Transform);
         // Above every other window: a retry without hearts asks for it.
@@ -65,23 +70,29 @@ public static class LevelWindows
         return manager;
     }
 
-    // Along the bottom edge: retry on the left, exit on the right. It slides down and away when the level is won.
-    private static (UILevelToolbar Bar, UIButton Retry, UIButton Exit) Toolbar(World world, Transform parent)
+    // Along the bottom edge: retry on the left, exit on the right; on a landscape screen a column right of the
+    // board, retry at its top and exit at its bottom. It slides down and away when the level is won, inside a holder
+    // that keeps its place.
+    private static (UILevelToolbar Bar, UIButton Retry, UIButton Exit, UIRect Holder) Toolbar(World world, Transform parent)
     {
-        var rect = UIParts.Rect(world, "Toolbar", parent, new()
-        {
-            AnchorMin = UIPoint.BottomLeft,
-            AnchorMax = UIPoint.BottomRight,
-            Position = new(0f, -(ToolbarMargin + (ToolbarHeight / 2f))),
-            Size = new(-32f, ToolbarHeight),
-        });
+        var holder = UIParts.Rect(world, "Toolbar Holder", parent, UILayout.Fill);
+        UIOrientationLayout.Attach(holder,
+            new() { AnchorMin = UIPoint.BottomLeft, AnchorMax = UIPoint.BottomRight, Position = new(0f, -(ToolbarMargin + (ToolbarHeight / 2f))), Size = new(-32f, ToolbarHeight) },
+            new() { AnchorMin = UIPoint.TopRight, AnchorMax = UIPoint.BottomRight, Pivot = UIPoint.Right, Position = new(-ToolbarMargin, 0f), Size = new(ToolbarColumnWidth, -2f * ToolbarMargin) });
+        var rect = UIParts.Rect(world, "Toolbar", holder.Transform, UILayout.Fill);
         UIParts.Image(rect, Palette.Toolbar, 16f);
-        var retry = UIParts.Button(world, "Retry Button", rect.Transform, "Retry", Palette.Blue, new() { Anchor = UIPoint.Left, Position = new(90f, 0f), Size = new(150f, 60f) });
-        var exit = UIParts.Button(world, "Exit Button", rect.Transform, "Exit", Palette.Grey, new() { Anchor = UIPoint.Right, Position = new(-90f, 0f), Size = new(150f, 60f) });
+        var retry = UIParts.Button(world, "Retry Button", rect.Transform, "Retry", Palette.Blue, UILayout.Fill);
+        UIOrientationLayout.Attach(retry.GameObject.GetComponent<UIRect>()!,
+            new() { Anchor = UIPoint.Left, Position = new(90f, 0f), Size = new(150f, 60f) },
+            new() { Anchor = UIPoint.Top, Position = new(0f, 60f), Size = new(150f, 60f) });
+        var exit = UIParts.Button(world, "Exit Button", rect.Transform, "Exit", Palette.Grey, UILayout.Fill);
+        UIOrientationLayout.Attach(exit.GameObject.GetComponent<UIRect>()!,
+            new() { Anchor = UIPoint.Right, Position = new(-90f, 0f), Size = new(150f, 60f) },
+            new() { Anchor = UIPoint.Bottom, Position = new(0f, -60f), Size = new(150f, 60f) });
         var bar = rect.GameObject.AddComponent<UILevelToolbar>();
         bar.AnimationDirection = UIDirection.BOTTOM;
         bar.AnimationOffset = 40f;
-        return (bar, retry, exit);
+        return (bar, retry, exit, holder);
     }
 
     private static void Opens(UIButton button, GameObject window)
