@@ -3,6 +3,7 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Raylib;
 using Velorand.Engine.Resources;
+using Velorand.Desktop.Gallery;
 using Velorand.Game;
 using Velorand.Game.Demo;
 using Velorand.Game.Meta.Models;
@@ -30,7 +31,22 @@ public static class GameApp
             return 0;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        // The gallery plays on a fresh save in a folder of its own, removed afterwards.
+        var galleryData = options.Gallery is null ? null : Path.Combine(Path.GetTempPath(), "velorand-gallery-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Run(options, galleryData ?? options.DataDir ?? DataFolder.Default());
+        }
+        finally
+        {
+            if (galleryData is not null && Directory.Exists(galleryData))
+                Directory.Delete(galleryData, recursive: true);
+        }
+    }
+
+    private static int Run(DesktopOptions options, string dataFolder)
+    {
+        var dataDir = Path.GetFullPath(dataFolder);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -56,6 +72,7 @@ public static class GameApp
         }
 
         World world;
+        GalleryRun? gallery = null;
         DesktopSettings settings;
         SettingsFile settingsFile;
         try
@@ -99,6 +116,8 @@ public static class GameApp
                 return ExitBadOptions;
             }
             world.Scenes.Load(scene);
+            if (options.Gallery is { } folder)
+                gallery = new GalleryRun(world, folder, Path.Combine(AppContext.BaseDirectory, "Gallery"), GalleryScreens.All);
         }
         catch (ContentException ex)
         {
@@ -106,6 +125,9 @@ public static class GameApp
             Console.Error.WriteLine("Content error: " + ex.Message);
             return 1;
         }
+
+        if (gallery is not null)
+            return RunGallery(world, gallery, options.TestMode);
 
         var host = new RaylibHost(new HostOptions
         {
@@ -126,6 +148,22 @@ public static class GameApp
         });
         using var signals = new QuitSignals(host.RequestQuit);
         return host.Run(world);
+    }
+
+    // The gallery always draws the portrait window of a phone, at a steady frame step, and says which screens failed.
+    private static int RunGallery(World world, GalleryRun gallery, bool testMode)
+    {
+        var host = new RaylibHost(new HostOptions
+        {
+            TestMode = testMode,
+            FrameScript = gallery.NextFrame,
+            FixedFrameSeconds = GalleryRun.FrameSeconds,
+        });
+        using var signals = new QuitSignals(host.RequestQuit);
+        var code = host.Run(world);
+        foreach (var failure in gallery.Failures)
+            Console.Error.WriteLine("Gallery: " + failure);
+        return code != 0 ? code : gallery.Failures.Count > 0 ? 1 : 0;
     }
 
     // The volumes are the sound service's device levels; the service lives on the Core of the first game scene.

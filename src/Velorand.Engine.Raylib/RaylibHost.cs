@@ -38,6 +38,18 @@ public sealed record HostOptions
 
     /// <summary>Prints "FRAME n" every 30 frames (and a timing line at the end) for end-to-end tests.</summary>
     public bool TestMode { get; init; }
+
+    /// <summary>
+    /// Called at the start of every frame, before the world's frame; returns where to save the picture of
+    /// this frame, or null. A script that has done its work ends the run by telling the world to quit.
+    /// </summary>
+    public Func<string?>? FrameScript { get; init; }
+
+    /// <summary>
+    /// With a value, every frame moves the world on by exactly this many seconds and the frame rate is not
+    /// held back, so a scripted run sees the same moments on any machine, as fast as it can draw them.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
 }
 
 /// <summary>The window's size and position while windowed, and whether it is in full screen.</summary>
@@ -178,7 +190,7 @@ public sealed class RaylibHost
             if (world.Time.TargetFrameRate != appliedFps)
             {
                 appliedFps = world.Time.TargetFrameRate;
-                SetTargetFPS(Math.Max(0, appliedFps));
+                SetTargetFPS(_options.FixedFrameSeconds is null ? Math.Max(0, appliedFps) : 0);
             }
             if (IsKeyPressed(KeyboardKey.F11))
                 ToggleBorderlessWindowed();
@@ -207,7 +219,8 @@ public sealed class RaylibHost
             world.Screen.DpiScale = GetWindowScaleDPI().X;
             ReadInput(world.Input, width, height);
 
-            world.RunFrame(GetFrameTime());
+            var capturePath = _options.FrameScript?.Invoke();
+            world.RunFrame(_options.FixedFrameSeconds ?? GetFrameTime());
             audio?.Update();
             world.Render(_renderList);
 
@@ -216,6 +229,8 @@ public sealed class RaylibHost
             frames++;
             if (_options.ScreenshotPath is not null && frames == _options.ScreenshotFrame)
                 Capture(_options.ScreenshotPath);
+            if (capturePath is not null)
+                Capture(capturePath);
             workTicks += clock.ElapsedTicks - frameStart;
             EndDrawing();
             frameStart = clock.ElapsedTicks;
