@@ -18,6 +18,7 @@ public sealed record DesktopOptions
           --screenshot PATH       save a PNG of frame N (see --after-frames), then quit
           --after-frames N        the frame the screenshot is taken at
           --exit-after-frames N   quit after N frames
+          --font FILE             draw text with this TrueType font in place of the game's own
           --gallery DIR           open every screen in turn with prepared states and save a picture of each in
                                   DIR, with an index.html page; plays on a fresh save of its own, then quits
           --test-mode             print frame counts for automated tests
@@ -39,6 +40,9 @@ public sealed record DesktopOptions
     public int ScreenshotAfterFrames { get; init; }
 
     public int ExitAfterFrames { get; init; }
+
+    /// <summary>A font file that replaces the game's own font.</summary>
+    public string? Font { get; init; }
 
     /// <summary>The folder the screen gallery is written to; null for an ordinary run.</summary>
     public string? Gallery { get; init; }
@@ -88,6 +92,11 @@ public sealed record DesktopOptions
                         return null;
                     }
                     options = options with { Level = level };
+                    break;
+                case "--font":
+                    if (!TryValue(args, ref i, out var font, out error))
+                        return null;
+                    options = options with { Font = font };
                     break;
                 case "--gallery":
                     if (!TryValue(args, ref i, out var gallery, out error))

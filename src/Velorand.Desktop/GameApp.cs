@@ -135,6 +135,7 @@ public static class GameApp
             ScreenshotFrame = options.ScreenshotAfterFrames,
             ExitAfterFrames = options.ExitAfterFrames,
             TestMode = options.TestMode,
+            FontPath = options.Font,
             Width = settings.WindowWidth,
             Height = settings.WindowHeight,
             X = settings.WindowX,

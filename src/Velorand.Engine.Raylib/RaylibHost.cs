@@ -13,6 +13,9 @@ public sealed record HostOptions
 {
     public string Title { get; init; } = "Velorand";
 
+    /// <summary>A font file to draw text with in place of the game's own.</summary>
+    public string? FontPath { get; init; }
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
@@ -116,9 +119,9 @@ public sealed class RaylibHost
             return 1;
         }
 
-        var fontPath = FontCache.FindSystemFont();
+        var fontPath = _options.FontPath ?? FontCache.FindFont();
         if (fontPath is null)
-            world.Log.Warning("No system font found through fontconfig; using Raylib's built-in font.");
+            world.Log.Warning("Neither the game's font nor a system font through fontconfig was found; using Raylib's built-in font.");
 
         // Raylib's warnings are about its own internals (a glyph taller than its atlas size, a missing sound
         // card): the host reports what the player or a developer can act on itself.

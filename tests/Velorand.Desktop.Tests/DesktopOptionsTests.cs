@@ -13,6 +13,7 @@ public class DesktopOptionsTests
             new DesktopOptions { DataDir = "saves", Scene = "Board", Level = "7", ScreenshotPath = "out/a.png", ScreenshotAfterFrames = 12, ExitAfterFrames = 40, TestMode = true },
             options);
         Assert.Equal("content/Levels/level_004.json", DesktopOptions.Parse(["--level", "content/Levels/level_004.json"], out _)!.Level);
+        Assert.Equal("my.ttf", DesktopOptions.Parse(["--font", "my.ttf"], out _)!.Font);
         Assert.Equal(new DesktopOptions { Gallery = "shots", TestMode = true }, DesktopOptions.Parse(["--gallery", "shots", "--test-mode"], out _));
     }
 
