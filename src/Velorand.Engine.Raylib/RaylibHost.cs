@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velorand.Engine.Core;
 using Velorand.Engine.Input;
 using Velorand.Engine.Rendering;
+using Velorand.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Velorand.Engine.Raylib;
@@ -94,6 +95,7 @@ public sealed class RaylibHost
     private readonly RenderList _renderList = new();
     private WindowPlacement _windowed;
     private volatile bool _quitRequested;
+    private bool _handCursor;
 
     public RaylibHost(HostOptions options, TextWriter? output = null)
     {
@@ -224,6 +226,7 @@ public sealed class RaylibHost
 
             var capturePath = _options.FrameScript?.Invoke();
             world.RunFrame(_options.FixedFrameSeconds ?? GetFrameTime());
+            ShowCursor(UiEventSystem.Of(world).IsPointerOverButton);
             audio?.Update();
             world.Render(_renderList);
 
@@ -260,6 +263,15 @@ public sealed class RaylibHost
             var allocatedPerFrame = frames > 2 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrame2) / (frames - 2) : 0;
             _output.WriteLine($"STATS frames={frames} avg_frame_ms={seconds * 1000 / frames:0.00} avg_work_ms={workTicks * 1000.0 / Stopwatch.Frequency / frames:0.00} allocated_bytes_per_frame={allocatedPerFrame}");
         }
+    }
+
+    // A hand over what can be pressed, the arrow elsewhere; the cursor is only set when that changes.
+    private void ShowCursor(bool overButton)
+    {
+        if (overButton == _handCursor)
+            return;
+        _handCursor = overButton;
+        SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     // The windowed size and position are remembered while windowed, so that leaving full screen, or the

@@ -68,11 +68,18 @@ public sealed class GalleryRun
                 continue;
             for (var t = 0f; t < SettleSeconds; t += FrameSeconds)
                 yield return null;
+            _stage.Advance(0f, reset: true);
             if (screen.Open is { } open && !Try(screen, "open", () => open(_stage)))
                 continue;
             // The frame of the last step is drawn after it, so a screen of no seconds shows what the step did at once.
-            for (var t = FrameSeconds; t < screen.Seconds; t += FrameSeconds)
+            var failed = false;
+            for (var t = FrameSeconds; t < screen.Seconds && !failed; t += FrameSeconds)
+            {
                 yield return null;
+                failed = !Try(screen, "later", () => _stage.Advance(FrameSeconds));
+            }
+            if (failed)
+                continue;
             _written.Add(screen);
             yield return Path.Combine(_folder, screen.Name + ".png");
         }

@@ -32,11 +32,12 @@ public static class GalleryScreens
         new("level-every-tile-kind", "A board with every kind of tile and ground", Constants.LevelScene, static s => s.PlayLevelFile("every_tile_kind.json")),
         new("level-retry-window", "Retry asks for a heart", Constants.LevelScene, static s => s.PlayLevel(6), static s => s.Click("Retry Button")),
         new("level-exit-window", "Leaving a level costs its heart", Constants.LevelScene, static s => s.PlayLevel(6), static s => s.Click("Exit Button")),
-        new("level-out-of-hearts", "Retry without a heart opens the hearts shop", Constants.LevelScene, static s => { s.PlayLevel(6); OutOfHearts(s); }, static s => { s.Click("Retry Button"); s.Click("Retry"); }),
+        new("level-out-of-hearts", "Retry without a heart opens the hearts shop", Constants.LevelScene, static s => s.PlayLevel(6), static s => { OutOfHearts(s); s.Click("Retry Button"); s.Click("Retry"); }),
         new("level-settings", "The settings in a level", Constants.LevelScene, static s => s.PlayLevel(6), static s => s.Click("Settings Button")),
         new("level-stuck", "No more moves: the stuck window", Constants.LevelScene, static s => s.PlayLevel(6), static s => s.Find<Velorand.Game.Board.Levels.Level>().Stuck()) { Seconds = 2f },
-        new("level-complete", "The level-complete window", Constants.LevelScene, static s => s.PlayLevel(2), static s => Win(s, tilesLeft: 3)) { Seconds = 4f },
+        new("level-complete", "The level-complete window", Constants.LevelScene, static s => s.PlayLevel(2), static s => Win(s, tilesLeft: 3)) { Seconds = 2.6f },
         new("level-won-perfect", "The moment a level is won with no tile left", Constants.LevelScene, static s => s.PlayLevel(2), static s => Win(s, tilesLeft: 0)) { Seconds = 0.8f },
+        new("level-complete-closing", "Closing the win: the reward flies to its counters", Constants.LevelScene, static s => s.PlayLevel(2), static s => { Win(s, tilesLeft: 3); s.After(3f, () => s.Find<UIWindowLevelComplete>().OnCloseClicked()); }) { Seconds = 3.45f },
         new("challenge-level", "The daily challenge with its window", Constants.ChallengeScene, static s => s.PlayLevel(4), static s => s.Click("Challenge Button")),
         new("models", "Every board object in each of its states", "Models") { Seconds = 0.5f },
         new("engine-demo", "The engine demo", "Demo") { Seconds = 0.5f },
@@ -53,6 +54,7 @@ public static class GalleryScreens
         stage.SetCount(Core.DefinitionsManager.Coins, 240);
     }
 
+    // Hearts refill while the player has none, so the last heart goes right before it is needed.
     private static void OutOfHearts(GalleryStage stage) => stage.SetCount(Core.DefinitionsManager.Hearts, 0);
 
     private static void OpenHearts(GalleryStage stage) => Core.WindowEventManager.OpenShopWithHearts?.Invoke();

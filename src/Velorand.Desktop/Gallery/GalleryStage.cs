@@ -15,6 +15,8 @@ namespace Velorand.Desktop.Gallery;
 public sealed class GalleryStage
 {
     private readonly string _levelFolder;
+    private readonly List<(float At, Action Step)> _later = [];
+    private float _clock;
 
     internal GalleryStage(World world, string levelFolder)
     {
@@ -73,6 +75,29 @@ public sealed class GalleryStage
         var button = World.AllComponents.OfType<UIButton>().FirstOrDefault(b => b.IsAlive && b.GameObject.Name == buttonName && b.IsInteractable)
             ?? throw new InvalidOperationException($"No button '{buttonName}' can be pressed.");
         button.Click();
+    }
+
+    /// <summary>Does <paramref name="step"/> <paramref name="seconds"/> after now, while the screen waits for its picture.</summary>
+    public void After(float seconds, Action step) => _later.Add((_clock + seconds, step));
+
+    /// <summary>Moves the screen's clock on by one frame and does the steps that have come due; the reset between screens drops the rest.</summary>
+    internal void Advance(float seconds, bool reset = false)
+    {
+        if (reset)
+        {
+            _later.Clear();
+            _clock = 0f;
+            return;
+        }
+        _clock += seconds;
+        for (var i = 0; i < _later.Count; i++)
+        {
+            if (_later[i].At > _clock + 1e-4f)
+                continue;
+            var step = _later[i].Step;
+            _later.RemoveAt(i--);
+            step();
+        }
     }
 
     /// <summary>Opens an animated window of the scene.</summary>

@@ -43,6 +43,9 @@ public sealed class UiEventSystem
     /// <summary>Screen pixels (at a density of 1) a pressed pointer must move before it drags a scroll view.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>Whether the mouse is over a button that can be pressed now (the desktop shows a hand there).</summary>
+    public bool IsPointerOverButton => _hovered is { IsAlive: true, IsInteractable: true };
+
     /// <summary>Enabled canvases, in drawing order, as of the last sort.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

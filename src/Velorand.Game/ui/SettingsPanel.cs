@@ -12,7 +12,7 @@ namespace UI;
 /// </summary>
 public static class SettingsPanel
 {
-    public static readonly Vector2 PanelSize = new(400f, 330f);
+    public static readonly Vector2 PanelSize = new(400f, 360f);
 
     /// <param name="canvas">The canvas the overlay and the panel cover.</param>
     /// <param name="openParent">Where the open button sits, its centre <paramref name="openPosition"/> from the point <paramref name="openAnchor"/> of it.</param>
@@ -28,13 +28,14 @@ public static class SettingsPanel
         var overlay = UIParts.Fill(world, "Overlay", holder.Transform);
         UIParts.Image(overlay, Palette.Dim);
         var panel = UIParts.Rect(world, "Panel", holder.Transform, new() { Size = PanelSize });
-        UIParts.Image(panel, Palette.Panel, 24f);
+        UIParts.Panel(panel);
+        UIParts.Header(world, panel.Transform);
         UIParts.Label(world, "Title", panel.Transform, "<b>Settings</b>", 40f, Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 50f), Size = new(PanelSize.X - 40f, 56f) });
 
-        var sound = Switch(world, panel.Transform, "Sound", 125f);
+        var sound = Switch(world, panel.Transform, "Sound", 140f);
         var soundSwitch = sound.Row.AddComponent<UISettingSound>();
         (soundSwitch.SoundOn, soundSwitch.SoundOff) = (sound.On, sound.Off);
-        var music = Switch(world, panel.Transform, "Music", 205f);
+        var music = Switch(world, panel.Transform, "Music", 220f);
         var musicSwitch = music.Row.AddComponent<UISettingMusic>();
         (musicSwitch.MusicOn, musicSwitch.MusicOff) = (music.On, music.Off);
 
