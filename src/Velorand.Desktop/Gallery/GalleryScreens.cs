@@ -28,6 +28,7 @@ public static class GalleryScreens
         new("board-out-of-hearts", "The hearts shop when the hearts have run out", Map, OutOfHearts, OpenHearts),
         new("board-unlimited-hearts", "The window of unlimited hearts", Map, static s => s.SetCount(Core.DefinitionsManager.UnlimitedHearts, 3600), OpenHearts),
         new("loading-screen", "The loading screen between scenes", Map, null, static s => Core.SceneLoadingManager.LoadScene(Constants.LevelScene)) { Seconds = 0f },
+        new("scene-fade-in", "The next scene coming up out of the loading screen", Map, null, static s => Core.SceneLoadingManager.LoadScene(Constants.LevelScene)) { Seconds = 0.3f },
         new("level-first", "The first level with its tutorial", Constants.LevelScene, static s => s.PlayLevel(1)),
         new("level-every-tile-kind", "A board with every kind of tile and ground", Constants.LevelScene, static s => s.PlayLevelFile("every_tile_kind.json")),
         new("level-retry-window", "Retry asks for a heart", Constants.LevelScene, static s => s.PlayLevel(6), static s => s.Click("Retry Button")),
