@@ -83,6 +83,7 @@ public static class GameApp
             world.Log.MessageLogged += new ErrorLogFile(dataDir, TimeProvider.System, message => Console.Error.WriteLine("Warning: " + message)).Write;
             settingsFile = new SettingsFile(dataDir, world.Log.Warning);
             settings = settingsFile.Load();
+            settings.ApplyDisplay(world.Screen);
             var volumes = settings;
             world.Scenes.SceneLoaded += _ => ApplyVolumes(volumes);
             GameSetup.CreateCore(world, content, root =>
@@ -141,9 +142,10 @@ public static class GameApp
             X = settings.WindowX,
             Y = settings.WindowY,
             Fullscreen = settings.Fullscreen,
+            // Reported when the window loses focus and when it closes: the display settings are kept then too.
             PlacementReported = placement =>
             {
-                settings = settings.WithPlacement(placement);
+                settings = settings.WithPlacement(placement).WithDisplay(world.Screen);
                 settingsFile.Save(settings);
             },
         });

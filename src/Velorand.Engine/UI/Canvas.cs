@@ -139,7 +139,7 @@ public sealed class Canvas : Component, IRenderable
     /// <summary>Draws the subtree as last laid out.</summary>
     internal void Draw(RenderList list) => Draw(list, Transform, isRoot: true);
 
-    private static void Draw(RenderList list, Transform t, bool isRoot)
+    private void Draw(RenderList list, Transform t, bool isRoot)
     {
         var obj = t.GameObject;
         if (!obj.ActiveSelf || obj.IsDestroying)
@@ -156,6 +156,7 @@ public sealed class Canvas : Component, IRenderable
                 target.StateTint = button.CurrentTint;
                 target.StatePressed = button.IsPressedIn;
                 target.StateHovered = button.IsHovered && button.IsInteractable;
+                target.StateFocused = UiEventSystem.Of(World).Focused == button;
             }
             graphic?.Draw(list, rect);
             scroll = Live(obj.GetComponent<UIScrollView>());

@@ -28,6 +28,8 @@ public abstract class UIGraphic : Component
 
     internal bool StateHovered;
 
+    internal bool StateFocused;
+
     /// <summary>The colour to draw with: <paramref name="color"/> tinted by the state and faded by the groups.</summary>
     internal Color Final(Color color, UIRect rect)
     {

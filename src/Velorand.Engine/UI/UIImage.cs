@@ -12,6 +12,9 @@ namespace Velorand.Engine.UI;
 /// </summary>
 public sealed class UIImage : UIGraphic
 {
+    /// <summary>The ring around the button the keyboard has chosen.</summary>
+    public static readonly Color FocusRing = new(255, 244, 200);
+
     /// <summary>How many rings a soft shadow is drawn with; each is a fainter, larger copy of the shape.</summary>
     private const int ShadowRings = 4;
 
@@ -67,6 +70,12 @@ public sealed class UIImage : UIGraphic
         var depth = StatePressed ? 0f : Depth * scale;
         if (ShadowSize > 0f && ShadowColor.A > 0)
             DrawShadow(list, filled, radius, rect);
+        // The keyboard's choice: a light ring around the button, lip included.
+        if (StateFocused)
+        {
+            var ring = 4f * scale;
+            list.AddRect(new RectF(filled.X - ring, filled.Y - ring, filled.Width + (2f * ring), filled.Height + depth + (2f * ring)), FocusRing with { A = color.A }, radius + ring);
+        }
         if (depth > 0f)
             list.AddRect(filled with { Y = filled.Y + depth }, color.Lerp(Color.Black with { A = color.A }, 0.28f), radius);
         list.AddRect(filled, color, radius);

@@ -33,6 +33,7 @@ public class OrtoCameraFocus : Component
     private Camera? _camera;
     private (Vector2 Center, Vector2 HalfExtents)? _framed;
     private Vector2 _framedScreen;
+    private float _framedUiScale;
 
     public Camera CameraComponent => _camera ??= GameObject.GetComponent<Camera>()
         ?? throw new InvalidOperationException("OrtoCameraFocus on '" + GameObject.Name + "' needs a Camera on its object.");
@@ -46,7 +47,7 @@ public class OrtoCameraFocus : Component
 
     protected override void LateUpdate()
     {
-        if (_framed is { } area && World.Screen.Size != _framedScreen)
+        if (_framed is { } area && (World.Screen.Size != _framedScreen || World.Screen.UiScale != _framedUiScale))
             Focus(area.Center, area.HalfExtents);
     }
 
@@ -55,6 +56,7 @@ public class OrtoCameraFocus : Component
         _framed = (center, halfExtents);
         var screen = World.Screen.Size;
         _framedScreen = screen;
+        _framedUiScale = World.Screen.UiScale;
         var w = MathF.Max(halfExtents.X, MinimalRect.X);
         var h = MathF.Max(halfExtents.Y, MinimalRect.Y);
         var screenWidth = MathF.Max(1f, screen.X);
