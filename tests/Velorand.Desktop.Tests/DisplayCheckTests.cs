@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Velorand.Engine.Raylib;
 
 namespace Velorand.Desktop.Tests;
@@ -30,5 +31,23 @@ public class DisplayCheckTests
     {
         var problem = DisplayCheck.FindProblem(true, ":7", null, _ => false);
         Assert.StartsWith("Cannot open the X display ':7'.", problem);
+    }
+
+    // A listener on the abstract socket an X server of that number would hold stands in for the server.
+    [Theory]
+    [InlineData(":{0}", true)]
+    [InlineData(":{0}.0", true)]
+    [InlineData("unix:{0}", true)]
+    [InlineData(":{1}", false)]
+    [InlineData("no-display", false)]
+    [InlineData(":x", false)]
+    public void Reaches_the_server_on_the_display_socket_without_libX11(string pattern, bool reachable)
+    {
+        var number = 5000 + Random.Shared.Next(20000);
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + number));
+        server.Listen();
+        var display = string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, number, number + 1);
+        Assert.Equal(reachable, DisplayCheck.CanOpenX11Display(display));
     }
 }
