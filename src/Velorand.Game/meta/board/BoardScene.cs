@@ -416,7 +416,8 @@ public static class BoardScene
         window.DescriptionAnimation = typing;
         window.TaskElement = TaskElement(world, panel.Transform);
 
-        var stars = UIParts.Rect(world, "Stars Panel", parent, new() { Anchor = UIPoint.Top, Position = new(0f, 64f), Size = new(150f, 64f) });
+        // Where the hidden counters were, clear of the chapter's details under them.
+        var stars = UIParts.Rect(world, "Stars Panel", parent, new() { Anchor = UIPoint.Top, Position = new(0f, 40f), Size = new(150f, 64f) });
         stars.GameObject.SetActive(false);
         UIParts.Image(stars, Palette.HintBack, 30f).RaycastTarget = false;
         StarCounter(world, stars);
