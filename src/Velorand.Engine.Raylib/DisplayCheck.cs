@@ -8,12 +8,23 @@ namespace Velorand.Engine.Raylib;
 /// </summary>
 public static partial class DisplayCheck
 {
-    /// <summary>The reason no window can be opened on this machine, or null when one can.</summary>
-    public static string? FindProblem() => FindProblem(
-        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(),
-        Environment.GetEnvironmentVariable("DISPLAY"),
-        Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
-        CanOpenX11Display);
+    /// <summary>
+    /// The reason no window can be opened on this machine, or null when one can. The connection the check opened
+    /// to the X display comes back in <paramref name="held"/>: the caller closes it once its window is open. Closed
+    /// right before the window is created, it makes the window's GL setup crash now and then (one start in four under
+    /// Xvfb with Mesa, where nothing came between the two).
+    /// </summary>
+    public static string? FindProblem(out IDisposable? held)
+    {
+        X11Connection? opened = null;
+        var problem = FindProblem(
+            OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(),
+            Environment.GetEnvironmentVariable("DISPLAY"),
+            Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
+            display => (opened = X11Connection.Open(display)) is not null);
+        held = opened;
+        return problem;
+    }
 
     /// <summary>
     /// The decision itself. Other systems always have a display. On Linux a Wayland session is trusted;
@@ -36,21 +47,41 @@ public static partial class DisplayCheck
     /// <summary>Opens and closes a connection to the X server through libX11; false when it or the library is missing.</summary>
     public static bool CanOpenX11Display(string display)
     {
-        try
+        using var connection = X11Connection.Open(display);
+        return connection is not null;
+    }
+
+    /// <summary>A connection to an X server, closed when disposed.</summary>
+    private sealed class X11Connection : IDisposable
+    {
+        private IntPtr _handle;
+
+        private X11Connection(IntPtr handle) => _handle = handle;
+
+        /// <summary>The open connection, or null when the server or libX11 cannot be reached.</summary>
+        public static X11Connection? Open(string display)
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero)
-                return false;
-            _ = XCloseDisplay(handle);
-            return true;
+            try
+            {
+                var handle = XOpenDisplay(display);
+                return handle == IntPtr.Zero ? null : new X11Connection(handle);
+            }
+            catch (DllNotFoundException)
+            {
+                return null;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                return null;
+            }
         }
-        catch (DllNotFoundException)
+
+        public void Dispose()
         {
-            return false;
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return false;
+            if (_handle == IntPtr.Zero)
+                return;
+            _ = XCloseDisplay(_handle);
+            _handle = IntPtr.Zero;
         }
     }
 

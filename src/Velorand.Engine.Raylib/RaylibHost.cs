@@ -114,9 +114,10 @@ public sealed class RaylibHost
     public int Run(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var problem = DisplayCheck.FindProblem();
+        var problem = DisplayCheck.FindProblem(out var checkConnection);
         if (problem is not null)
         {
+            checkConnection?.Dispose();
             Console.Error.WriteLine(problem);
             return 1;
         }
@@ -130,6 +131,7 @@ public sealed class RaylibHost
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
+        checkConnection?.Dispose();
         SetExitKey(KeyboardKey.Null);
         var monitor = GetCurrentMonitor();
         var (width, height, x, y) = WindowPlacement.Fit(_options.Width, _options.Height, _options.X, _options.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
