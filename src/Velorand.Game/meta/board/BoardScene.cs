@@ -470,7 +470,7 @@ public static class BoardScene
         window.WrapperSpeechBubble = bubble.Transform;
         window.WrapperChar = Wrapper(character);
 
-        var playHolder = UIParts.Rect(world, "Play", panel, new() { Anchor = UIPoint.Bottom, Position = new(0f, -130f), Size = new(220f, 76f) });
+        var playHolder = UIParts.Rect(world, "Play", panel, new() { Anchor = UIPoint.Bottom, Position = new(0f, -140f), Size = new(220f, 76f) });
         var play = UIParts.Button(world, "Play Button", playHolder.Transform, "<b>Play</b>", Palette.Green, new() { Size = new(200f, 70f) });
         play.GameObject.AddComponent<UIPlayNext>();
         window.ButtonPlay = play.Transform;
