@@ -24,6 +24,7 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
     private readonly Utf8Buffer _utf8 = new();
     private readonly Action<string>? _warn;
     private string? _path;
+    private bool _checked;
 
     /// <param name="warn">Told once when the font file cannot be loaded.</param>
     public FontCache(string? fontPath, Action<string>? warn = null)
@@ -82,6 +83,44 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the file is laid out as a TrueType or OpenType font: a known signature, at least one table, and every
+    /// table inside the file. A missing, unreadable, cut-off or overwritten file is not.
+    /// </summary>
+    public static bool IsFontFile(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            var length = file.Length;
+            Span<byte> header = stackalloc byte[12];
+            if (file.Read(header) != header.Length)
+                return false;
+            var signature = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header);
+            // TrueType 1.0, "true" (Apple TrueType), "OTTO" (OpenType with outlines in CFF).
+            if (signature is not (0x00010000u or 0x74727565u or 0x4F54544Fu))
+                return false;
+            var tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(header[4..]);
+            if (tables == 0)
+                return false;
+            Span<byte> record = stackalloc byte[16];
+            for (var i = 0; i < tables; i++)
+            {
+                if (file.Read(record) != record.Length)
+                    return false;
+                long offset = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+                long size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+                if (offset + size > length)
+                    return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The pixel size an atlas is made for: the requested size rounded, within 1..<see cref="MaxSize"/>.</summary>
     public static int AtlasSize(float fontSize) => Math.Clamp((int)MathF.Round(fontSize), 1, MaxSize);
 
@@ -93,8 +132,14 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
         {
             font = GetFontDefault();
         }
+        else if (!_checked && !IsFontFile(_path))
+        {
+            // Raylib's font reader trusts the file's tables and can crash on a damaged one: it never sees such a file.
+            return FallBackToBuiltIn(size);
+        }
         else
         {
+            _checked = true;
             fixed (int* codePoints = CodePoints)
             {
                 var path = _utf8.Encode(_path);

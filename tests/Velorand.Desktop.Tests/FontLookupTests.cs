@@ -18,4 +18,31 @@ public class FontLookupTests
         Assert.Null(FontCache.Lookup("false", [], TimeSpan.FromSeconds(10)));
         Assert.Null(FontCache.Lookup("no-such-program-anywhere", [], TimeSpan.FromSeconds(10)));
     }
+
+    [Fact]
+    public void Only_a_font_laid_out_as_one_is_handed_to_the_font_reader()
+    {
+        var folder = Directory.CreateTempSubdirectory("velorand-font-").FullName;
+        try
+        {
+            var good = FontCache.GameFontPath;
+            Assert.True(FontCache.IsFontFile(good));
+            var bytes = File.ReadAllBytes(good);
+
+            var zeroed = Path.Combine(folder, "zeroed.ttf");
+            File.WriteAllBytes(zeroed, [.. new byte[4096], .. bytes.AsSpan(4096)]);
+            var cut = Path.Combine(folder, "cut.ttf");
+            File.WriteAllBytes(cut, bytes.AsSpan(0, bytes.Length / 2).ToArray());
+            var text = Path.Combine(folder, "text.ttf");
+            File.WriteAllText(text, "not a font at all");
+            Assert.False(FontCache.IsFontFile(zeroed));
+            Assert.False(FontCache.IsFontFile(cut));
+            Assert.False(FontCache.IsFontFile(text));
+            Assert.False(FontCache.IsFontFile(Path.Combine(folder, "missing.ttf")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -86,7 +86,7 @@ public sealed class DesktopProgramWindowTests : IDisposable
         {
             TestMode = false,
         });
-        Assert.Equal(0, game.WaitForExit(Timeout));
+        Assert.True(game.WaitForExit(Timeout) == 0, game.Output);
         Assert.Equal([$"Warning: The font '{font}' cannot be loaded; using Raylib's built-in font."], game.Errors);
         Assert.All(game.OutputLines, l => Assert.StartsWith("READY ", l, StringComparison.Ordinal));
     }

@@ -8,7 +8,7 @@ namespace Velorand.Desktop.Gallery;
 
 /// <summary>
 /// Takes the gallery's pictures in the running window, one frame script call per frame: for each screen the
-/// progress is reset to a new player's, the screen prepares its state, its scene loads and settles, the screen
+/// progress is reset to a new player's (and the display settings to their defaults), the screen prepares its state, its scene loads and settles, the screen
 /// opens what it shows, and once that has come in the frame is saved as NAME.png in the folder. Afterwards it
 /// writes index.html with every picture taken and its caption and tells the world to quit. A screen whose steps fail,
 /// or during which the game logs an error, is named in <see cref="Failures"/>.
@@ -61,6 +61,8 @@ public sealed class GalleryRun
             {
                 Core.GameSave.ResetProgress();
                 _stage.Save.CurrentChapterStarted = true;
+                _world.Screen.UiScale = 1f;
+                _world.Screen.ReducedMotion = false;
                 screen.Prepare?.Invoke(_stage);
                 if (!Core.SceneLoadingManager.LoadScene(screen.Scene))
                     throw new InvalidOperationException($"there is no scene '{screen.Scene}'");

@@ -24,6 +24,8 @@ public static class GalleryScreens
         new("board-no-stars", "A task the player has no stars for", Map, static s => s.SetCount(Core.DefinitionsManager.Stars, 0), static s => s.Show<UIWindowNoStars>()) { Seconds = 2f },
         new("board-locked-chapter", "The next chapter is still locked", Map, null, static s => s.Find<BoardManager>().GoNextChapter()) { Seconds = 0.4f },
         new("board-settings", "The settings panel", Map, null, static s => s.Click("Settings Button")),
+        new("board-large-interface", "The settings at the largest interface size", Map, static s => s.World.Screen.UiScale = UISettingDisplay.Sizes[^1], static s => s.Click("Settings Button")),
+        new("board-keyboard-focus", "The keyboard's ring on the Play button", Map, null, static s => FocusPlay(s)) { Seconds = 0.5f },
         new("board-gift", "A gift of coins and stars", Map, null, ShowGift) { Seconds = 3f },
         new("board-out-of-hearts", "The hearts shop when the hearts have run out", Map, OutOfHearts, OpenHearts),
         new("board-unlimited-hearts", "The window of unlimited hearts", Map, static s => s.SetCount(Core.DefinitionsManager.UnlimitedHearts, 3600), OpenHearts),
@@ -64,6 +66,13 @@ public static class GalleryScreens
     {
         var board = stage.Find<BoardManager>();
         board.FocusNode(board.ShownChapter.Items[0]);
+    }
+
+    private static void FocusPlay(GalleryStage stage)
+    {
+        var keys = stage.Find<UIKeyboardControl>();
+        for (var i = 0; i < 10 && Velorand.Engine.UI.UiEventSystem.Of(stage.World).Focused?.GameObject.Name != "Play Button"; i++)
+            keys.FocusNext();
     }
 
     private static void ShowGift(GalleryStage stage) => Core.EventManager.ShowGift?.Invoke(new GiftParams

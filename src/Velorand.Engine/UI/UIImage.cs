@@ -91,8 +91,9 @@ public sealed class UIImage : UIGraphic
         var scale = rect.PixelScale.Y;
         var spread = ShadowSize * scale;
         var offset = ShadowOffset * scale;
+        // The shadow fades with the image it belongs to.
         var shadow = Final(ShadowColor, rect);
-        var ring = shadow with { A = (byte)Math.Max(1, shadow.A / ShadowRings) };
+        var ring = shadow with { A = (byte)Math.Max(1, shadow.A * Color.A / 255 / ShadowRings) };
         for (var i = ShadowRings; i >= 1; i--)
         {
             var grow = spread * i / ShadowRings;

@@ -33,7 +33,7 @@ public class UIComicPage : Component
         UILayout.Fill.ApplyTo(rect);
         UIParts.Image(rect, Color.FromHex("#15202B"));
         var frame = UIParts.Rect(World, "Frame", Transform, new() { AnchorMin = new(0.05f, 0.08f), AnchorMax = new(0.95f, 0.66f) });
-        UIParts.Image(frame, Palette.Bubble, 18f);
+        UIParts.Panel(frame, Palette.Bubble, 18f);
         _picture = UIParts.Rect(World, "Picture", frame.Transform, UILayout.Fill with { Size = new(-20f, -20f) }).Transform;
         Draw();
         var caption = UIParts.Label(World, "Caption", Transform, Caption, 30f, Palette.Text, new() { AnchorMin = new(0.07f, 0.68f), AnchorMax = new(0.93f, 0.86f) });

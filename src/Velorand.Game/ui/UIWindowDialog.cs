@@ -186,7 +186,7 @@ public class UIWindowDialog : UIBaseAnimated
         window.PlacementFull = Slot(world, root.Transform, "Full", new() { Anchor = UIPoint.Bottom, Pivot = UIPoint.Bottom, Position = new(0f, -300f), Size = new(340f, 380f) }, UIDirection.BOTTOM);
 
         var bubble = UIParts.Rect(world, "Bubble", root.Transform, new() { AnchorMin = UIPoint.BottomLeft, AnchorMax = UIPoint.BottomRight, Pivot = UIPoint.Bottom, Position = new(0f, -24f), Size = new(-32f, 270f) });
-        UIParts.Image(bubble, Palette.Bubble, 28f);
+        UIParts.Panel(bubble, Palette.Bubble, 28f);
         window.Dialogue = bubble.GameObject;
         var text = UIParts.Label(world, "Text", bubble.Transform, "", 30f, Palette.TextDark, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.BottomRight, Position = new(0f, -36f), Size = new(-56f, -112f) });
         text.Alignment = TextAlign.TopLeft;

@@ -569,7 +569,10 @@ public class UIWindowGift : UIBaseAnimated
         var background = UIParts.Image(UIParts.Fill(world, "Background", root.Transform), Palette.GiftDim);
         var tap = background.GameObject.AddComponent<UIButton>();
 
-        var beams = UIParts.Image(UIParts.Rect(world, "Light Beams", root.Transform, new() { Position = new(0f, -100f), Size = new(380f, 380f) }), Palette.GiftGlow, 190f);
+        // A soft light: a faint disc whose edge fades out in rings of the same light.
+        var beams = UIParts.Image(UIParts.Rect(world, "Light Beams", root.Transform, new() { Position = new(0f, -100f), Size = new(260f, 260f) }), Palette.GiftGlow, 130f);
+        beams.ShadowSize = 70f;
+        beams.ShadowColor = Palette.GiftGlow;
         beams.RaycastTarget = false;
 
         var animator = UIParts.Rect(world, "Gift Boxes", root.Transform, new() { Position = new(0f, 200f), Size = new(240f, 200f) });

@@ -112,7 +112,7 @@ public class UIWindowStuck : UIBaseAnimated
         // Low on the screen, clear of the board's middle; the bubble lets input through to the tiles below it,
         // the buttons sit just above the toolbar.
         var bubble = UIParts.Rect(world, "Text Bubble", root.Transform, new() { Anchor = UIPoint.Bottom, Position = new(0f, -310f), Size = new(420f, 120f) });
-        UIParts.Image(bubble, Palette.Bubble, 28f).RaycastTarget = false;
+        UIParts.Panel(bubble, Palette.Bubble, 28f).RaycastTarget = false;
         UIParts.Label(world, "Text", bubble.Transform, "No more moves", 36f, Palette.TextDark, UILayout.Fill);
 
         var retry = UIParts.Button(world, "Retry Button", root.Transform, "Retry", Palette.Blue, ButtonAt(-110f), captionColor: Color.White);

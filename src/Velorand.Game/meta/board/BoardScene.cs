@@ -457,7 +457,8 @@ public static class BoardScene
         window.DescriptionAnimation = typing;
         window.TaskElement = TaskElement(world, panel.Transform);
 
-        var stars = UIParts.Rect(world, "Stars Panel", parent, new() { Anchor = UIPoint.Top, Position = new(0f, 64f), Size = new(150f, 64f) });
+        // Where the hidden counters were, clear of the chapter's details under them.
+        var stars = UIParts.Rect(world, "Stars Panel", parent, new() { Anchor = UIPoint.Top, Position = new(0f, 40f), Size = new(150f, 64f) });
         stars.GameObject.SetActive(false);
         UIParts.Image(stars, Palette.HintBack, 30f).RaycastTarget = false;
         StarCounter(world, stars);
@@ -510,7 +511,7 @@ public static class BoardScene
         window.WrapperSpeechBubble = bubble.Transform;
         window.WrapperChar = Wrapper(character);
 
-        var playHolder = UIParts.Rect(world, "Play", panel, new() { Anchor = UIPoint.Bottom, Position = new(0f, -130f), Size = new(220f, 76f) });
+        var playHolder = UIParts.Rect(world, "Play", panel, new() { Anchor = UIPoint.Bottom, Position = new(0f, -140f), Size = new(220f, 76f) });
         var play = UIParts.Button(world, "Play Button", playHolder.Transform, "<b>Play</b>", Palette.Green, new() { Size = new(200f, 70f) });
         play.GameObject.AddComponent<UIPlayNext>();
         window.ButtonPlay = play.Transform;
