@@ -13,19 +13,22 @@ using Velorand.Game.Board.Tiles;
 // Moves are made through the tile's own drag (the same call the touch handler makes), one every few frames,
 // towards random cells, so slides, matches, drops and destruction effects keep running; a cleared board is
 // rebuilt (not counted in the per-frame figures).
-// Run in Release: dotnet run -c Release --project bench/Velorand.Game.Bench
+// Run in Release: dotnet run -c Release --project bench/Velorand.Game.Bench [LEVEL_FILE]
+// A level file given on the command line is measured instead of the largest shipped level.
 internal static class Program
 {
     private const int Frames = 3000;
     private const int FramesBetweenMoves = 6;
 
-    private static int Main()
+    private static int Main(string[] args)
     {
         var content = GameContent.CreateLibrary(GameContent.FindContentRoot(AppContext.BaseDirectory));
         var levels = content.Load<ChapterOrderDefinition>("Definitions/ChapterOrder").Chapters
             .SelectMany(c => c.Levels).OfType<LevelDefinition>().Distinct().ToList();
         // The largest level: the most tiles, then the most cells.
-        var level = levels.OrderByDescending(l => l.Tiles.Length).ThenByDescending(l => l.Width * l.Height).First();
+        var level = args.Length > 0
+            ? content.LoadFromFile<LevelDefinition>(Path.GetFullPath(args[0]))
+            : levels.OrderByDescending(l => l.Tiles.Length).ThenByDescending(l => l.Width * l.Height).First();
 
         using var host = new HeadlessHost { FrameTime = 1f / 30f, FailOnErrors = false };
         LevelScene.Register(host.World, content, () => level);
