@@ -90,9 +90,9 @@ public class BoardFeedback : Component
             centre += entry.Position;
         centre /= _burst.Count;
         var at = ToCanvas(camera, hud, centre);
-        Popup("+" + _burst.Count.ToString(CultureInfo.InvariantCulture), at, 46f, Color.White, rise: 70f, seconds: 0.9f);
+        Popup("+" + _burst.Count.ToString(CultureInfo.InvariantCulture), at - new Vector2(0f, 30f), 48f, Color.White, rise: 70f, seconds: 0.9f);
         if (LastPraise.Length > 0)
-            Popup(LastPraise, at - new Vector2(0f, 110f), 60f, praiseColor, rise: 30f, seconds: 1.3f);
+            Popup(LastPraise, at - new Vector2(0f, 120f), 60f, praiseColor, rise: 30f, seconds: 1.3f);
         var flights = 0;
         foreach (var (position, color, group) in _burst)
         {
@@ -150,8 +150,11 @@ public class BoardFeedback : Component
     // A spark of the tile's colour that arcs from where the tile was to its counter (followed as the panel moves).
     private void Fly(Vector2 from, Color color, UIObjectiveItem row, float delay)
     {
-        var spark = UIParts.Rect(World, "Spark", canvas!.Transform, new() { Anchor = UIPoint.TopLeft, Pivot = UIPoint.Center, Position = from, Size = new(34f, 34f) });
-        UIParts.Image(spark, color, 9f).RaycastTarget = false;
+        // A light rim keeps the spark apart from the shatter of its own colour it flies out of.
+        var spark = UIParts.Rect(World, "Spark", canvas!.Transform, new() { Anchor = UIPoint.TopLeft, Pivot = UIPoint.Center, Position = from, Size = new(38f, 38f) });
+        UIParts.Image(spark, new Color(255, 255, 255, 220), 11f).RaycastTarget = false;
+        var core = UIParts.Rect(World, "Colour", spark.Transform, UILayout.Fill with { Size = new(-8f, -8f) });
+        UIParts.Image(core, color with { A = 255 }, 8f).RaycastTarget = false;
         var hud = canvas;
         var progress = 0f;
         World.Tweens.To(() => progress, t =>
