@@ -91,6 +91,22 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void A_drag_made_while_the_tile_wobbles_ends_exactly_on_its_new_cell()
+    {
+        using var board = new BoardWorld(["RB...", ".....", "....."]);
+        var red = board.TileAt(0, 0);
+        board.Host.Drag(board.Host.ScreenPointOf(red.GameObject), board.Host.ScreenPointOf(board.Grid.GetGroundTile(2, 0)!.GameObject));
+        board.Host.Step(3);
+        Assert.NotEqual(0f, red.Transform.LocalPosition.X);
+
+        board.Host.Drag(board.Host.ScreenPointOf(red.GameObject), board.Host.ScreenPointOf(board.Grid.GetGroundTile(0, 2)!.GameObject));
+        board.Host.StepSeconds(1f);
+
+        Assert.Equal(new Vector3Int(0, 2, 0), red.GridPosition);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 2f * board.Grid.tileHeight), red.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_drag_back_onto_the_tile_itself_is_no_refusal()
     {
         using var board = new BoardWorld(["R....", ".....", "....."]);
