@@ -15,6 +15,7 @@ using Velorand.Game.Board.Tiles;
 // rebuilt (not counted in the per-frame figures).
 // Run in Release: dotnet run -c Release --project bench/Velorand.Game.Bench [LEVEL_FILE]
 // A level file given on the command line is measured instead of the largest shipped level.
+// With the argument "stuck": frame time while the stuck check runs on the largest board (StuckCheckBench).
 internal static class Program
 {
     private const int Frames = 3000;
@@ -22,6 +23,9 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args is ["stuck"])
+            return StuckCheckBench.Run();
+
         var content = GameContent.CreateLibrary(GameContent.FindContentRoot(AppContext.BaseDirectory));
         var levels = content.Load<ChapterOrderDefinition>("Definitions/ChapterOrder").Chapters
             .SelectMany(c => c.Levels).OfType<LevelDefinition>().Distinct().ToList();
@@ -90,8 +94,9 @@ internal static class Program
         return clock.Elapsed.TotalMilliseconds;
     }
 
-    // Drags a random movable tile of the playing layer towards a random cell of its row or column.
-    private static bool MakeMove(HeadlessHost host, Random random)
+    // Drags a random movable tile of the playing layer towards a random cell of its row or column; the dragged
+    // tile is handed to onDrag before its slide starts.
+    public static bool MakeMove(HeadlessHost host, Random random, Action<Tile>? onDrag = null)
     {
         var grid = host.World.AllComponents.OfType<TileGrid>().First();
         var tiles = host.World.AllComponents.OfType<Tile>()
@@ -106,6 +111,7 @@ internal static class Program
             tile.TryToDrag(tx, ty);
             if (tile.dragTo.x != p.x || tile.dragTo.y != p.y)
             {
+                onDrag?.Invoke(tile);
                 tile.Drag(true);
                 return true;
             }

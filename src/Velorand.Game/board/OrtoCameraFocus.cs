@@ -31,6 +31,7 @@ public class OrtoCameraFocus : Component
     private (Vector2 Center, Vector2 HalfExtents)? _framed;
     private Vector2 _framedScreen;
     private Vector4 _framedCover;
+    private float _framedUiScale;
 
     public Camera CameraComponent => _camera ??= GameObject.GetComponent<Camera>()
         ?? throw new InvalidOperationException("OrtoCameraFocus on '" + GameObject.Name + "' needs a Camera on its object.");
@@ -44,7 +45,8 @@ public class OrtoCameraFocus : Component
 
     protected override void LateUpdate()
     {
-        if (_framed is { } area && (World.Screen.Size != _framedScreen || CoveredStrips(World.Screen.Size) != _framedCover))
+        if (_framed is { } area && (World.Screen.Size != _framedScreen || World.Screen.UiScale != _framedUiScale
+                || CoveredStrips(World.Screen.Size) != _framedCover))
             Focus(area.Center, area.HalfExtents);
     }
 
@@ -53,6 +55,7 @@ public class OrtoCameraFocus : Component
         _framed = (center, halfExtents);
         var screen = World.Screen.Size;
         _framedScreen = screen;
+        _framedUiScale = World.Screen.UiScale;
         var w = MathF.Max(halfExtents.X, MinimalRect.X);
         var h = MathF.Max(halfExtents.Y, MinimalRect.Y);
         var screenWidth = MathF.Max(1f, screen.X);

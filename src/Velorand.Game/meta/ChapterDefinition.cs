@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
 using Velorand.Game.Board.Levels;
+using Velorand.Game.Meta.Models;
 
 namespace Velorand.Game.Meta;
 
@@ -23,6 +24,12 @@ public class ChapterDefinition : Definition
 
     /// <summary>The chapter board's objects, in the order the board lists them; the one marked last completes the chapter.</summary>
     public List<BoardObjectDefinition> BoardObjects { get; set; } = [];
+
+    /// <summary>
+    /// The chapter board's scenery around its objects, ground included; without it the board lays a plain ground
+    /// with a path and trees.
+    /// </summary>
+    public BoxModelDefinition? BoardScenery { get; set; }
 
     /// <summary>The story dialogue played when the chapter is unpacked on the board.</summary>
     public DialogueSequenceDefinition? BeforeDialogue { get; set; }

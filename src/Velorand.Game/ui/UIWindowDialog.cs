@@ -41,6 +41,7 @@ public class UIWindowDialog : UIBaseAnimated
     private SoundManager? _soundManager;
     private DialogueSequenceDefinition? _startWhenHidden;
     private Coroutine? _lineReveal;
+    private bool _holdsBars;
 
     /// <summary>The dialogue shown, or the one shown last.</summary>
     public DialogueSequenceDefinition? CurrentDialogue => _currentDialogue;
@@ -82,9 +83,23 @@ public class UIWindowDialog : UIBaseAnimated
         ShowAnimated();
     }
 
-    protected override void BeforeShow() => GetManager()?.HideBars(BLOCKER_ID);
+    // An animated show or hide runs its hook twice (once as it starts, once as the root changes), while the
+    // window holds the bars for one reason: the hold is taken once and given back once.
+    protected override void BeforeShow()
+    {
+        if (_holdsBars)
+            return;
+        _holdsBars = true;
+        GetManager()?.HideBars(BLOCKER_ID);
+    }
 
-    protected override void BeforeHide() => GetManager()?.ShowBars(BLOCKER_ID);
+    protected override void BeforeHide()
+    {
+        if (!_holdsBars)
+            return;
+        _holdsBars = false;
+        GetManager()?.ShowBars(BLOCKER_ID);
+    }
 
     private void StartPendingDialogue()
     {

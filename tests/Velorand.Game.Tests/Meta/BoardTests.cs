@@ -1,3 +1,4 @@
+using System.Numerics;
 using UI;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
@@ -39,12 +40,21 @@ public sealed class BoardTests
         Assert.Equal("Rebuild the well", tasks.TaskElement.TaskName.Text);
         Assert.Equal(1, well.CurrentState);
 
+        var model = well.NodeAnimator!.Model!;
+        Assert.Same(well.Definition.GetStateModel(1), model.Renderer.Model);
         game.Host.ClickButton(tasks.TaskElement.ButtonDoIt.GetComponent<Velorand.Engine.UI.UIButton>()!);
-        game.Host.StepSeconds(3f);
+        // The task completes while the window is away: the old model squashes flat, the new one springs up in a puff of dust.
+        for (var frame = 0; frame < 90 && model.Renderer.Model == well.Definition.GetStateModel(1); frame++)
+            game.Host.Step();
+        Assert.Same(well.Definition.GetStateModel(2), model.Renderer.Model);
+        Assert.NotNull(model.Transform.Find("Dust"));
+        game.Host.StepSeconds(2f);
 
         Assert.Equal(stars - 1, game.Inventory.GetItem(game.Definitions.Stars).count);
         Assert.Equal(2, well.CurrentState);
-        Assert.Equal(2, well.NodeAnimator!.CurrentState);
+        Assert.Equal(2, well.NodeAnimator.CurrentState);
+        Assert.Null(model.Transform.Find("Dust"));
+        Assert.Equal(Vector3.One, model.Transform.LocalScale);
         Assert.True(tasks.IsShown());
         Assert.Equal("Old Well 2/2", tasks.TextHeader.Text);
     }
@@ -150,6 +160,21 @@ public sealed class BoardTests
         Assert.Same(shown, world.Board.ShownChapter);
     }
 
+    [Fact]
+    public void The_arrow_behind_the_boards_back_row_takes_the_pointer_over_the_objects_in_front_of_it()
+    {
+        // On the first chapter's own board the arrow to the next chapter stands behind the gazebo.
+        using var game = new GameWorld();
+        game.Host.StepSeconds(1f);
+        var board = game.Board;
+
+        game.Host.ClickObject(board.NextChapter!);
+        game.Host.Step(3);
+
+        Assert.True(board.TextChapterLocked!.ActiveSelf);
+        Assert.Null(board.SelectedNode);
+    }
+
     // The bridge's one task completes itself and costs one star.
     [Theory]
     [InlineData(0, 0, 0, true)]
@@ -224,7 +249,63 @@ public sealed class BoardTests
         Assert.Null(world.Board.SelectedNode);
 
         // Only the object's dialogue, which is open now, holds the bars.
-        Assert.All(world.Board.UIManager._barBlockers, reason => Assert.Equal(UIWindowDialog.BLOCKER_ID, reason));
+        Assert.Equal([UIWindowDialog.BLOCKER_ID], world.Board.UIManager._barBlockers);
+    }
+
+    // The fountain is an ordinary object; the tower is the chapter's last, whose claim also moves the board on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_an_objects_reward_is_claimed_and_its_dialogue_ends_every_bar_comes_back(bool last)
+    {
+        using var world = new BoardWorld(stars: 2, prepare: w =>
+        {
+            w.Done(w.Fountain, last ? 3 : 2);
+            w.Done(w.Bridge, last ? 1 : 0);
+            (last ? w.Tower : w.Fountain).DialogAfter = w.Game.Chapters.Chapters[0].BeforeDialogue;
+        });
+        var host = world.Game.Host;
+        var gifts = world.Game.World.AllComponents.OfType<UIWindowGift>().Single();
+        var dialogue = world.Game.World.AllComponents.OfType<UIWindowDialog>().Single();
+        var manager = world.Board.UIManager;
+        world.Touch(last ? world.Tower : world.Fountain);
+        world.Pay();
+
+        // The gift window's first tap shows the coins, the second claims them.
+        for (var tap = 0; tap < 2; tap++)
+        {
+            host.ClickButton(gifts.FullScreenButton);
+            host.StepSeconds(1f);
+        }
+        Assert.True(dialogue.IsShown());
+        Assert.Equal([UIWindowDialog.BLOCKER_ID], manager._barBlockers);
+        PlayThrough();
+        // The bars come in as the window goes out, not after it.
+        host.Step();
+        Assert.True(dialogue.IsHiding());
+        Assert.All([manager.BarTop!, manager.BarBottom!], bar => Assert.True(bar.IsShown()));
+        host.StepSeconds(1.5f);
+        // Meanwhile the board has moved on to the next chapter, whose opening follows the last object's words.
+        if (last && world.Game.Chapters.Chapters[1].BeforeDialogue is { } opening)
+        {
+            Assert.Same(opening, dialogue.CurrentDialogue);
+            PlayThrough();
+        }
+        host.StepSeconds(3f);
+
+        Assert.True(dialogue.IsHidden());
+        Assert.Equal(last ? 1 : 0, world.Game.SaveData.CurrentChapter);
+        Assert.Empty(manager._barBlockers);
+        Assert.All([manager.BarTop!, manager.BarBottom!], bar => Assert.True(bar.IsShown()));
+
+        void PlayThrough()
+        {
+            for (var line = 0; line < dialogue.CurrentDialogue!.Dialogs.Count; line++)
+            {
+                host.StepSeconds(1f);
+                host.ClickButton(dialogue.Continue!);
+            }
+        }
     }
 
     [Fact]

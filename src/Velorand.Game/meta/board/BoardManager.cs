@@ -3,6 +3,7 @@ using System.Numerics;
 using Audio;
 using UI;
 using Velorand.Engine.Core;
+using Velorand.Engine.Physics;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.Timing;
 using Velorand.Engine.Tweening;
@@ -78,6 +79,7 @@ public class BoardManager : Component
     /// <summary>Raised when the camera zooms onto a node.</summary>
     public Action? OnNodeZoom;
 
+    private TouchInputController? _inputController;
     private BoardMapNode? _selectedMapNode;
     private int _currentChapterIndex;
     private Vector3 _chapterLightPosition;
@@ -95,7 +97,8 @@ public class BoardManager : Component
         if (TextChapterLocked is not null)
             _lockedOrigin = TextChapterLocked.Transform.LocalPosition;
         GoToCurrentChapter();
-        ListenUntilDestroyed(Core.Instance!.GetExtension<TouchInputController>(), static t => ref t.OnColliderTouchBegan, HandleTouch);
+        _inputController = Core.Instance!.GetExtension<TouchInputController>();
+        ListenUntilDestroyed(_inputController, static t => ref t.OnColliderTouchBegan, HandleTouch);
         ListenUntilDestroyed(WindowTasks, static w => ref w.OnTaskHide, OnTaskHide);
         ListenUntilDestroyed(WindowItemDone, static w => ref w.OnClaim, OnTaskHide);
         StartCoroutine(Enter());
@@ -213,6 +216,7 @@ public class BoardManager : Component
     {
         if (!IsActiveAndEnabled || _transitioning || ShownChapter.IsFolded)
             return;
+        target = ArrowOnTheWay(touchId) ?? target;
         if (target == CaravanEntry && Core.DefinitionsManager.CaravanUnlockAfter is { } unlock && unlock.IsCompletedInSave())
         {
             CaravanEntry.GetComponent<LocationCameraDefinition>()?.FocusHere();
@@ -244,6 +248,22 @@ public class BoardManager : Component
             if (ItemTapSound is not null)
                 Core.SoundManager.Play(ItemTapSound);
         }
+    }
+
+    // The arrows stand behind the board's back row, where the touch box of a tall object in front can catch the
+    // ray first: a touch whose ray passes through a shown arrow is the arrow's.
+    private GameObject? ArrowOnTheWay(int touchId)
+    {
+        if (_inputController is null || World.MainCamera is not { } camera)
+            return null;
+        var ray = camera.ScreenPointToRay(_inputController.GetTouchPosition(touchId), World.Screen.Size);
+        foreach (var arrow in (ReadOnlySpan<GameObject?>)[PreviousChapter, NextChapter])
+        {
+            if (arrow is { ActiveInHierarchy: true } && arrow.GetComponent<BoxCollider>() is { IsActiveAndEnabled: true } box
+                && Physics.Intersect(box, ray, float.PositiveInfinity, out _))
+                return arrow;
+        }
+        return null;
     }
 
     private IEnumerator GoToCaravanSoon()

@@ -64,11 +64,13 @@ public static class BoardScene
         var canvas = world.CreateObject("Board Interface").AddComponent<Canvas>();
         canvas.GameObject.AddComponent<UIRect>().Stretch();
         var manager = canvas.GameObject.AddComponent<UIManager>();
-        BuildTopBar(world, canvas, manager);
-        var details = BuildChapterDetails(world, canvas.Transform);
+        var topBar = BuildTopBar(world, canvas, manager);
+        var details = BuildChapterDetails(world, topBar);
         BuildBottomBar(world, canvas, manager);
-        var locked = UIParts.Label(world, "Chapter Locked", canvas.Transform, "Finish this chapter to open the next", 30f, Palette.Gold, new() { Position = new(0f, 40f), Size = new(480f, 70f) });
-        UIParts.Image(locked.GameObject.GetComponent<UIRect>()!, Palette.HintBack, 18f).RaycastTarget = false;
+        // The message stands on a panel of its own, so that it reads over any scenery.
+        var locked = UIParts.Rect(world, "Chapter Locked", canvas.Transform, new() { Position = new(0f, 40f), Size = new(480f, 70f) });
+        UIParts.Image(locked, Palette.HintBack, 18f).RaycastTarget = false;
+        UIParts.Label(world, "Text", locked.Transform, "Finish this chapter to open the next", 30f, Palette.Gold, new() { Size = new(460f, 60f) });
         locked.GameObject.SetActive(false);
 
         var itemDone = world.CreateObject("Item Done", canvas.Transform).AddComponent<UIWindowItemDone>();
@@ -123,26 +125,14 @@ public static class BoardScene
     }
 
     /// <summary>
-    /// The model of each visual state of a board object, under <paramref name="parent"/>: the object's own box
-    /// models where its content gives them; otherwise a stand-in where state 1 is rubble and every further state
-    /// stands taller and takes more of the object's colour, the last one with a roof.
+    /// Stand-in models of a board object whose content gives it no box models, one per visual state under
+    /// <paramref name="parent"/>: state 1 is rubble and every further state stands taller and takes more of the
+    /// object's colour, the last one with a roof.
     /// </summary>
-    public static List<GameObject> BuildNodeModel(World world, Transform parent, BoardObjectDefinition definition, int place)
+    public static List<GameObject> BuildStandInModels(World world, Transform parent, BoardObjectDefinition definition, int place)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(definition);
-        if (definition.States.Count > 0)
-        {
-            var drawn = new List<GameObject>();
-            for (var s = 1; s <= definition.States.Count; s++)
-            {
-                var model = world.CreateObject("State " + s, parent);
-                model.AddComponent<BoxModelRenderer>().Model = definition.GetStateModel(s);
-                model.SetActive(false);
-                drawn.Add(model);
-            }
-            return drawn;
-        }
         var states = Math.Max(1, definition.Tasks.Count == 0 ? 1 : definition.Tasks.Max(static t => t.TargetState));
         var restored = RestoredColors[place % RestoredColors.Length];
         var ruin = Color.FromHex("#7A6A5A");
@@ -175,13 +165,20 @@ public static class BoardScene
     {
         var root = world.CreateObject("Chapter " + chapter.Name, parent);
         root.SetActive(false);
-        Box(world, root.Transform, "Ground", new Vector3(0f, -0.2f, -1f), new Vector3(10f, 0.4f, 13f), GroundColors[index % GroundColors.Length]);
-        Box(world, root.Transform, "Path", new Vector3(0f, 0.01f, -1f), new Vector3(1.2f, 0.02f, 12f), Color.FromHex("#D8C79C"));
-        for (var i = 0; i < 6; i++)
+        if (chapter.BoardScenery is { } scenery)
         {
-            var z = 4.5f - (i * 2.2f);
-            Tree(world, root.Transform, new Vector3(-4.4f, 0f, z));
-            Tree(world, root.Transform, new Vector3(4.4f, 0f, z - 1.1f));
+            world.CreateObject("Scenery", root.Transform).AddComponent<BoxModelRenderer>().Model = scenery;
+        }
+        else
+        {
+            Box(world, root.Transform, "Ground", new Vector3(0f, -0.2f, -1f), new Vector3(10f, 0.4f, 13f), GroundColors[index % GroundColors.Length]);
+            Box(world, root.Transform, "Path", new Vector3(0f, 0.01f, -1f), new Vector3(1.2f, 0.02f, 12f), Color.FromHex("#D8C79C"));
+            for (var i = 0; i < 6; i++)
+            {
+                var z = 4.5f - (i * 2.2f);
+                Tree(world, root.Transform, new Vector3(-4.4f, 0f, z));
+                Tree(world, root.Transform, new Vector3(4.4f, 0f, z - 1.1f));
+            }
         }
         var controller = root.AddComponent<ChapterController>();
         controller.ChapterDefinition = chapter;
@@ -204,12 +201,20 @@ public static class BoardScene
         var obj = world.CreateObject("Node " + definition.Name, parent);
         obj.Transform.LocalPosition = position;
         var collider = obj.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2f, 2.6f, 2f);
-        collider.Center = new Vector3(0f, 1.3f, 0f);
+        (collider.Center, collider.Size) = TouchBox(definition);
         var animator = obj.AddComponent<BoardNodeAnimator>();
         var models = world.CreateObject("Models", obj.Transform);
         models.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, definition.BoardTurn * MathF.PI / 180f);
-        animator.States = BuildNodeModel(world, models.Transform, definition, place);
+        if (definition.States.Count > 0)
+        {
+            // Built under the inactive chapter: the model wakes, and shows its first state, when the chapter is shown.
+            animator.Model = models.AddComponent<BoardObjectModel>();
+            animator.Model.Definition = definition;
+        }
+        else
+        {
+            animator.States = BuildStandInModels(world, models.Transform, definition, place);
+        }
         var node = obj.AddComponent<BoardMapNode>();
         node.Definition = definition;
         node.NodeAnimator = animator;
@@ -226,6 +231,35 @@ public static class BoardScene
         place3d.CameraPosition = view;
         place3d.CameraFov = 38f;
         return node;
+    }
+
+    /// <summary>
+    /// The box a board object takes touches in: around every state of its box models as it stands turned on the
+    /// board, so that an object does not catch touches meant for one behind it; a stand-in's fixed box otherwise.
+    /// </summary>
+    public static (Vector3 Center, Vector3 Size) TouchBox(BoardObjectDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        if (definition.States.Count == 0)
+            return (new Vector3(0f, 1.3f, 0f), new Vector3(2f, 2.6f, 2f));
+        var turn = Matrix4x4.CreateRotationY(definition.BoardTurn * MathF.PI / 180f);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var box in definition.States.SelectMany(static m => m.Boxes))
+        {
+            var toBoard = box.LocalMatrix() * turn;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = Vector3.Transform(new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f), toBoard);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        // Never below the ground, and never so small that rubble is hard to hit.
+        min.Y = Math.Max(min.Y, 0f);
+        var size = Vector3.Max(max - min, new Vector3(1f, 0.8f, 1f));
+        var centre = (min + max) / 2f;
+        return (centre with { Y = min.Y + (size.Y / 2f) }, size);
     }
 
     // Above the node: a gold diamond bobbing while the object can be worked on, a green block once it is done.
@@ -307,19 +341,22 @@ public static class BoardScene
     }
 
     // The coin and heart counters along the top edge, as the bar the board hides while a node is focused.
-    private static void BuildTopBar(World world, Canvas canvas, UIManager manager)
+    private static Transform BuildTopBar(World world, Canvas canvas, UIManager manager)
     {
         var bar = UIParts.Rect(world, "Counters", canvas.Transform, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Position = new(0f, 40f), Size = new(-32f, 64f) });
         // Built inactive: the counters follow the inventory from the moment they are enabled, so their fields come first.
         bar.GameObject.SetActive(false);
         var top = bar.GameObject.AddComponent<UIBaseAnimated>();
         top.AnimationDirection = UIDirection.TOP;
+        // Far enough to take the chapter's details below the counters out of sight too.
+        top.AnimationOffset = ChapterDetailsBottom;
         manager.BarTop = top;
 
         var coins = UIParts.Rect(world, "Coins", bar.Transform, new() { Anchor = UIPoint.Left, Position = new(100f, 0f), Size = new(200f, 56f) });
         UIParts.Image(coins, Palette.CounterBack, 28f).RaycastTarget = false;
-        UIParts.Icon(world, "Icon", coins.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(28f, 0f), Size = new(44f, 44f) });
+        var coinIcon = UIParts.Icon(world, "Icon", coins.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(28f, 0f), Size = new(44f, 44f) });
         var coinCount = coins.GameObject.AddComponent<UICoinsCount>();
+        coinCount.ImageIcon = coinIcon;
         coinCount.CountText = UIParts.Label(world, "Count", coins.Transform, "", 30f, Palette.Text, new() { Position = new(20f, 0f), Size = new(130f, 44f) });
         coinCount.Definition = Core.DefinitionsManager.Coins;
 
@@ -337,12 +374,17 @@ public static class BoardScene
         add.GameObject.AddComponent<UIHeartsAdd>().AddButton = add;
         counter.AddButton = add.GameObject;
         bar.GameObject.SetActive(true);
+        return bar.Transform;
     }
 
-    // Under the counters: the chapter's name, and its won and perfect levels.
-    private static UIChapterDetails BuildChapterDetails(World world, Transform parent)
+    // How far below the top bar's top edge the chapter's details reach.
+    private const float ChapterDetailsBottom = 166f;
+
+    // Under the counters and with them, so that it goes while a node is focused: the chapter's name, and its won
+    // and perfect levels.
+    private static UIChapterDetails BuildChapterDetails(World world, Transform topBar)
     {
-        var panel = UIParts.Rect(world, "Chapter Details", parent, new() { Anchor = UIPoint.Top, Position = new(0f, 128f), Size = new(360f, 92f) });
+        var panel = UIParts.Rect(world, "Chapter Details", topBar, new() { Anchor = UIPoint.Top, Position = new(0f, ChapterDetailsBottom - 46f), Size = new(360f, 92f) });
         UIParts.Image(panel, Palette.HintBack, 20f).RaycastTarget = false;
         var details = panel.GameObject.AddComponent<UIChapterDetails>();
         details.Title = UIParts.Label(world, "Title", panel.Transform, "", 34f, Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 26f), Size = new(320f, 44f) });
@@ -381,8 +423,9 @@ public static class BoardScene
 
     private static UIStarCount StarCounter(World world, UIRect holder)
     {
-        UIParts.Icon(world, "Icon", holder.Transform, "star", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(28f, 0f), Size = new(40f, 40f) });
+        var icon = UIParts.Icon(world, "Icon", holder.Transform, "star", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(28f, 0f), Size = new(40f, 40f) });
         var count = holder.GameObject.AddComponent<UIStarCount>();
+        count.ImageIcon = icon;
         count.CountText = UIParts.Label(world, "Count", holder.Transform, "", 30f, Palette.Text, new() { Position = new(18f, 0f), Size = new(70f, 44f) });
         count.Definition = Core.DefinitionsManager.Stars;
         return count;
@@ -398,7 +441,8 @@ public static class BoardScene
         UIParts.Image(root, new Color(0, 0, 0, 40));
         outside.TargetGraphic = null;
         var panel = UIParts.Rect(world, "Panel", root.Transform, new() { AnchorMin = UIPoint.BottomLeft, AnchorMax = UIPoint.BottomRight, Pivot = UIPoint.Bottom, Position = new(0f, -16f), Size = new(-32f, 360f) });
-        UIParts.Image(panel, Palette.Panel, 24f);
+        UIParts.Panel(panel);
+        UIParts.Header(world, panel.Transform);
         var window = holder.AddComponent<UIWindowTasks>();
         window.uiObject = root.GameObject;
         window.AnimationDirection = UIDirection.BOTTOM;

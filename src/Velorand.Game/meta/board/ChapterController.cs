@@ -1,5 +1,6 @@
 using System.Numerics;
 using Audio;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Tweening;
 using Velorand.Game.Persistence;
@@ -105,6 +106,8 @@ public class ChapterController : Component
         // The next chapter has not been entered yet; a run that ends during the sequence still plays its entry.
         save.CurrentChapterStarted = false;
         SetCompleted(true);
+        // Nothing is left to work on: the spotlight goes.
+        UpdateStates();
         _folded = true;
         _animation?.Kill();
         _animation = World.Tweens.Sequence().SetTarget(this)
@@ -129,12 +132,32 @@ public class ChapterController : Component
         Core.GameController.UI?.HideBars();
     }
 
-    /// <summary>The end of the entry: the bars come back while this chapter is the current one.</summary>
+    /// <summary>
+    /// The end of the entry: while this chapter is the current one the bars come back and its opening dialogue
+    /// starts, after a dialogue still showing (the previous chapter's last words) has ended. A chapter with its own
+    /// scripted sequence plays the opening dialogue in that sequence instead.
+    /// </summary>
     public void UnpackCaravan()
     {
         _folded = false;
-        if (ChapterDefinition.ChapterOrder == Save.CurrentChapter)
-            Core.GameController.UI?.ShowBars();
+        if (ChapterDefinition.ChapterOrder != Save.CurrentChapter)
+            return;
+        var ui = Core.GameController.UI;
+        ui?.ShowBars();
+        if (ChapterSpecificController is not null || ChapterDefinition.BeforeDialogue is not { } opening)
+            return;
+        if (ui?.WindowDialog is UIWindowDialog { } window && window.IsShown() && !window.IsHiding())
+        {
+            void Ended()
+            {
+                window.OnDialogueEnd -= Ended;
+                if (IsAlive)
+                    opening.StartDialogue();
+            }
+            window.OnDialogueEnd += Ended;
+            return;
+        }
+        opening.StartDialogue();
     }
 
     /// <summary>The end of the completion: the board moves on to the next chapter, or stays here after the last one.</summary>
