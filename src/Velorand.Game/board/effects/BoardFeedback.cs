@@ -15,7 +15,8 @@ namespace Velorand.Game.Board.Effects;
 /// How the level screen answers a move: the tiles destroyed together (in one frame) make one burst, which shows
 /// "+N" where it happened, praises a large group, and sends a spark of each tile's colour flying to the counter of
 /// the objective it counts for, which pops as the spark lands. A drag that the board refuses makes the tile
-/// wobble towards where it was pulled. Everything here only decorates: with reduced motion it is left out.
+/// wobble towards where it was pulled. Everything here only decorates: with the screen's reduced motion (the
+/// player's setting) it is left out.
 /// </summary>
 public class BoardFeedback : Component
 {
@@ -36,9 +37,6 @@ public class BoardFeedback : Component
     public Color praiseColor = new(255, 216, 74);
 
     public float flightSeconds = 0.55f;
-
-    /// <summary>Whether the player asked for less motion: no popups, sparks or wobbles.</summary>
-    public bool reducedMotion;
 
     private readonly List<(Vector3 Position, Color Color, TileGroup? Group)> _burst = [];
 
@@ -70,7 +68,7 @@ public class BoardFeedback : Component
             return;
         LastBurst = _burst.Count;
         LastPraise = PraiseFor(_burst.Count);
-        if (!reducedMotion && canvas is not null && World.MainCamera is { } camera)
+        if (!World.Screen.ReducedMotion && canvas is not null && World.MainCamera is { } camera)
             Show(camera, canvas);
         _burst.Clear();
     }
@@ -183,7 +181,7 @@ public class BoardFeedback : Component
 
     private void OnDragRefused(Tile tile, Vector2Int towards)
     {
-        if (reducedMotion || !tile.IsAlive)
+        if (World.Screen.ReducedMotion || !tile.IsAlive)
             return;
         var p = tile.GridPosition;
         var direction = new Vector3(Math.Sign(towards.x - p.x), 0f, Math.Sign(towards.y - p.y));
