@@ -13,7 +13,8 @@ using Velorand.Game.Board.Tiles;
 // Moves are made through the tile's own drag (the same call the touch handler makes), one every few frames,
 // towards random cells, so slides, matches, drops and destruction effects keep running; a cleared board is
 // rebuilt (not counted in the per-frame figures).
-// Run in Release: dotnet run -c Release --project bench/Velorand.Game.Bench
+// Run in Release: dotnet run -c Release --project bench/Velorand.Game.Bench [LEVEL_FILE]
+// A level file given on the command line is measured instead of the largest shipped level.
 // With the argument "stuck": frame time while the stuck check runs on the largest board (StuckCheckBench).
 internal static class Program
 {
@@ -29,7 +30,9 @@ internal static class Program
         var levels = content.Load<ChapterOrderDefinition>("Definitions/ChapterOrder").Chapters
             .SelectMany(c => c.Levels).OfType<LevelDefinition>().Distinct().ToList();
         // The largest level: the most tiles, then the most cells.
-        var level = levels.OrderByDescending(l => l.Tiles.Length).ThenByDescending(l => l.Width * l.Height).First();
+        var level = args.Length > 0
+            ? content.LoadFromFile<LevelDefinition>(Path.GetFullPath(args[0]))
+            : levels.OrderByDescending(l => l.Tiles.Length).ThenByDescending(l => l.Width * l.Height).First();
 
         using var host = new HeadlessHost { FrameTime = 1f / 30f, FailOnErrors = false };
         LevelScene.Register(host.World, content, () => level);

@@ -27,7 +27,7 @@ public sealed class FeedbackTests
     {
         using var board = FiveRedBurstBoard();
         var feedback = board.World.AllComponents.OfType<BoardFeedback>().Single();
-        feedback.reducedMotion = reducedMotion;
+        board.World.Screen.ReducedMotion = reducedMotion;
         var rows = board.World.AllComponents.OfType<UIObjectiveItem>().ToDictionary(r => ((ObjectiveDestroyGroup)r.Objective!).tileGroup!.Name);
         var hud = feedback.canvas!.Transform;
         int Named(string name) => hud.Children.Count(c => !c.GameObject.IsDestroying && c.GameObject.Name == name);
@@ -67,11 +67,14 @@ public sealed class FeedbackTests
     public void Larger_groups_get_warmer_praise(int tiles, string praise) =>
         Assert.Equal(praise, new BoardFeedback().PraiseFor(tiles));
 
-    [Fact]
-    public void A_drag_the_board_refuses_wobbles_the_tile_towards_the_aim_and_leaves_it_in_its_cell()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_the_board_refuses_wobbles_the_tile_towards_the_aim_and_leaves_it_in_its_cell(bool reducedMotion)
     {
         // Red cannot pass blue; the player aims past it at (2, 0).
         using var board = new BoardWorld(["RB...", ".....", "....."]);
+        board.World.Screen.ReducedMotion = reducedMotion;
         var red = board.TileAt(0, 0);
         var rest = red.Transform.LocalPosition;
 
@@ -84,10 +87,29 @@ public sealed class FeedbackTests
             furthest = MathF.Max(furthest, red.Transform.LocalPosition.X - rest.X);
         }
 
-        Assert.InRange(furthest, 0.05f, 0.2f);
+        if (reducedMotion)
+            Assert.Equal(0f, furthest);
+        else
+            Assert.InRange(furthest, 0.05f, 0.2f);
         Assert.Equal(rest, red.Transform.LocalPosition);
         Assert.Equal(new Vector3Int(0, 0, 0), red.GridPosition);
         Assert.Equal(1, board.Level.Moves);
+    }
+
+    [Fact]
+    public void A_drag_made_while_the_tile_wobbles_ends_exactly_on_its_new_cell()
+    {
+        using var board = new BoardWorld(["RB...", ".....", "....."]);
+        var red = board.TileAt(0, 0);
+        board.Host.Drag(board.Host.ScreenPointOf(red.GameObject), board.Host.ScreenPointOf(board.Grid.GetGroundTile(2, 0)!.GameObject));
+        board.Host.Step(3);
+        Assert.NotEqual(0f, red.Transform.LocalPosition.X);
+
+        board.Host.Drag(board.Host.ScreenPointOf(red.GameObject), board.Host.ScreenPointOf(board.Grid.GetGroundTile(0, 2)!.GameObject));
+        board.Host.StepSeconds(1f);
+
+        Assert.Equal(new Vector3Int(0, 2, 0), red.GridPosition);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 2f * board.Grid.tileHeight), red.Transform.LocalPosition);
     }
 
     [Fact]

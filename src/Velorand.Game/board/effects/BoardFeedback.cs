@@ -15,7 +15,8 @@ namespace Velorand.Game.Board.Effects;
 /// How the level screen answers a move: the tiles destroyed together (in one frame) make one burst, which shows
 /// "+N" where it happened, praises a large group, and sends a spark of each tile's colour flying to the counter of
 /// the objective it counts for, which pops as the spark lands. A drag that the board refuses makes the tile
-/// wobble towards where it was pulled. Everything here only decorates: with reduced motion it is left out.
+/// wobble towards where it was pulled. Everything here only decorates: with the screen's reduced motion (the
+/// player's setting) it is left out.
 /// </summary>
 public class BoardFeedback : Component
 {
@@ -36,9 +37,6 @@ public class BoardFeedback : Component
     public Color praiseColor = new(255, 216, 74);
 
     public float flightSeconds = 0.55f;
-
-    /// <summary>Whether the player asked for less motion: no popups, sparks or wobbles.</summary>
-    public bool reducedMotion;
 
     private readonly List<(Vector3 Position, Color Color, TileGroup? Group)> _burst = [];
 
@@ -70,7 +68,7 @@ public class BoardFeedback : Component
             return;
         LastBurst = _burst.Count;
         LastPraise = PraiseFor(_burst.Count);
-        if (!reducedMotion && canvas is not null && World.MainCamera is { } camera)
+        if (!World.Screen.ReducedMotion && canvas is not null && World.MainCamera is { } camera)
             Show(camera, canvas);
         _burst.Clear();
     }
@@ -90,9 +88,9 @@ public class BoardFeedback : Component
             centre += entry.Position;
         centre /= _burst.Count;
         var at = ToCanvas(camera, hud, centre);
-        Popup("+" + _burst.Count.ToString(CultureInfo.InvariantCulture), at, 46f, Color.White, rise: 70f, seconds: 0.9f);
+        Popup("+" + _burst.Count.ToString(CultureInfo.InvariantCulture), at - new Vector2(0f, 30f), 48f, Color.White, rise: 70f, seconds: 0.9f);
         if (LastPraise.Length > 0)
-            Popup(LastPraise, at - new Vector2(0f, 110f), 60f, praiseColor, rise: 30f, seconds: 1.3f);
+            Popup(LastPraise, at - new Vector2(0f, 120f), 60f, praiseColor, rise: 30f, seconds: 1.3f);
         var flights = 0;
         foreach (var (position, color, group) in _burst)
         {
@@ -150,8 +148,11 @@ public class BoardFeedback : Component
     // A spark of the tile's colour that arcs from where the tile was to its counter (followed as the panel moves).
     private void Fly(Vector2 from, Color color, UIObjectiveItem row, float delay)
     {
-        var spark = UIParts.Rect(World, "Spark", canvas!.Transform, new() { Anchor = UIPoint.TopLeft, Pivot = UIPoint.Center, Position = from, Size = new(34f, 34f) });
-        UIParts.Image(spark, color, 9f).RaycastTarget = false;
+        // A light rim keeps the spark apart from the shatter of its own colour it flies out of.
+        var spark = UIParts.Rect(World, "Spark", canvas!.Transform, new() { Anchor = UIPoint.TopLeft, Pivot = UIPoint.Center, Position = from, Size = new(38f, 38f) });
+        UIParts.Image(spark, new Color(255, 255, 255, 220), 11f).RaycastTarget = false;
+        var core = UIParts.Rect(World, "Colour", spark.Transform, UILayout.Fill with { Size = new(-8f, -8f) });
+        UIParts.Image(core, color with { A = 255 }, 8f).RaycastTarget = false;
         var hud = canvas;
         var progress = 0f;
         World.Tweens.To(() => progress, t =>
@@ -180,7 +181,7 @@ public class BoardFeedback : Component
 
     private void OnDragRefused(Tile tile, Vector2Int towards)
     {
-        if (reducedMotion || !tile.IsAlive)
+        if (World.Screen.ReducedMotion || !tile.IsAlive)
             return;
         var p = tile.GridPosition;
         var direction = new Vector3(Math.Sign(towards.x - p.x), 0f, Math.Sign(towards.y - p.y));
