@@ -1,9 +1,10 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 using Velorand.Desktop;
 using Velorand.Engine.Resources;
 using Velorand.Game;
 using Velorand.Game.Board.Levels;
-using Velorand.Game.Economy;
 using Velorand.Game.Persistence;
 
 namespace Velorand.Fuzz;
@@ -64,14 +65,28 @@ public static class FuzzTargets
         }
     }
 
-    /// <summary>A save file, decoded and brought into the ranges play can reach, as the game loads it.</summary>
+    /// <summary>
+    /// A save file, decoded and brought into the ranges play can reach, as the game loads it. The input is also
+    /// decoded once more sealed: its payload in a fresh header with the checksum that fits, so that mutations of the
+    /// records reach the record reader instead of stopping at the checksum.
+    /// </summary>
     public static void Save(byte[] input)
     {
-        var result = SaveFileFormat.Decode(input, name =>
-        {
-            var path = InventoryItemDefinition.Folder + name;
-            return Content.Value.Exists(path) ? Content.Value.Load<InventoryItemDefinition>(path) : null;
-        });
+        Decode(input);
+        var payload = input.AsSpan(Math.Min(input.Length, SaveFileFormat.HeaderSize), Math.Max(0, input.Length - SaveFileFormat.HeaderSize - SaveFileFormat.ChecksumSize));
+        var sealedInput = new byte[SaveFileFormat.HeaderSize + payload.Length + SaveFileFormat.ChecksumSize];
+        "VLRDSAVE"u8.CopyTo(sealedInput);
+        BinaryPrimitives.WriteUInt32LittleEndian(sealedInput.AsSpan(8), SaveFileFormat.SchemaVersion);
+        BinaryPrimitives.WriteUInt32LittleEndian(sealedInput.AsSpan(12), (uint)payload.Length);
+        payload.CopyTo(sealedInput.AsSpan(SaveFileFormat.HeaderSize));
+        var covered = sealedInput.AsSpan(0, SaveFileFormat.HeaderSize + payload.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(sealedInput.AsSpan(covered.Length), Crc32.HashToUInt32(covered));
+        Decode(sealedInput);
+    }
+
+    private static void Decode(byte[] bytes)
+    {
+        var result = SaveFileFormat.Decode(bytes, name => GameSave.FindSavedItem(Content.Value, name, _ => { }));
         if (result.Data is { } data)
         {
             SaveDataRanges.Apply(data);
