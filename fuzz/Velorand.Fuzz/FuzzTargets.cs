@@ -2,7 +2,10 @@ using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Text;
 using Velorand.Desktop;
+using Velorand.Engine.Hosting;
+using Velorand.Engine.Logging;
 using Velorand.Engine.Resources;
+using Velorand.Engine.Templates;
 using Velorand.Game;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Persistence;
@@ -39,17 +42,41 @@ public static class FuzzTargets
         _ => throw new ArgumentException($"no fuzz target '{name}'; targets: {string.Join(", ", Names)}", nameof(name)),
     };
 
-    /// <summary>A level definition file, with its references resolved against the game's content.</summary>
+    /// <summary>
+    /// A level definition file, with its references resolved against the game's content; a level that loads is
+    /// built in the level scene on a headless host as the game builds it, and converted to the solver's model. An
+    /// exception the engine catches on the way (logged, not thrown) is a fault as well.
+    /// </summary>
     public static void Level(byte[] input)
     {
         var file = Path.Combine(Scratch, "level.json");
         File.WriteAllBytes(file, input);
+        LevelDefinition definition;
         try
         {
-            Content.Value.LoadFromFile<LevelDefinition>(file);
+            definition = Content.Value.LoadFromFile<LevelDefinition>(file);
         }
         catch (ContentException)
         {
+            return;
+        }
+
+        using var host = new HeadlessHost { FailOnErrors = false };
+        try
+        {
+            var level = LevelScene.Build(host.World, Content.Value.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), definition,
+                Content.Value.Load<ObjectTemplate>(LevelScene.TutorialsPath));
+            host.Step(3);
+            level.GetTileGrids()[0].CreateSolverGrid();
+            if (host.Messages.Where(m => m.Kind == LogKind.Exception).ToList() is [var thrown, ..])
+                throw new InvalidOperationException($"building the level threw: {thrown.Message}\n{thrown.StackTrace}");
+        }
+        finally
+        {
+            // The scene's Core serves the whole process while it lives.
+            foreach (var core in host.World.AllComponents.OfType<Core>().ToList())
+                host.World.Destroy(core.GameObject);
+            host.Step();
         }
     }
 
