@@ -1,9 +1,13 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 using Velorand.Desktop;
+using Velorand.Engine.Hosting;
+using Velorand.Engine.Logging;
 using Velorand.Engine.Resources;
+using Velorand.Engine.Templates;
 using Velorand.Game;
 using Velorand.Game.Board.Levels;
-using Velorand.Game.Economy;
 using Velorand.Game.Persistence;
 
 namespace Velorand.Fuzz;
@@ -38,17 +42,41 @@ public static class FuzzTargets
         _ => throw new ArgumentException($"no fuzz target '{name}'; targets: {string.Join(", ", Names)}", nameof(name)),
     };
 
-    /// <summary>A level definition file, with its references resolved against the game's content.</summary>
+    /// <summary>
+    /// A level definition file, with its references resolved against the game's content; a level that loads is
+    /// built in the level scene on a headless host as the game builds it, and converted to the solver's model. An
+    /// exception the engine catches on the way (logged, not thrown) is a fault as well.
+    /// </summary>
     public static void Level(byte[] input)
     {
         var file = Path.Combine(Scratch, "level.json");
         File.WriteAllBytes(file, input);
+        LevelDefinition definition;
         try
         {
-            Content.Value.LoadFromFile<LevelDefinition>(file);
+            definition = Content.Value.LoadFromFile<LevelDefinition>(file);
         }
         catch (ContentException)
         {
+            return;
+        }
+
+        using var host = new HeadlessHost { FailOnErrors = false };
+        try
+        {
+            var level = LevelScene.Build(host.World, Content.Value.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), definition,
+                Content.Value.Load<ObjectTemplate>(LevelScene.TutorialsPath));
+            host.Step(3);
+            level.GetTileGrids()[0].CreateSolverGrid();
+            if (host.Messages.Where(m => m.Kind == LogKind.Exception).ToList() is [var thrown, ..])
+                throw new InvalidOperationException($"building the level threw: {thrown.Message}\n{thrown.StackTrace}");
+        }
+        finally
+        {
+            // The scene's Core serves the whole process while it lives.
+            foreach (var core in host.World.AllComponents.OfType<Core>().ToList())
+                host.World.Destroy(core.GameObject);
+            host.Step();
         }
     }
 
@@ -64,14 +92,28 @@ public static class FuzzTargets
         }
     }
 
-    /// <summary>A save file, decoded and brought into the ranges play can reach, as the game loads it.</summary>
+    /// <summary>
+    /// A save file, decoded and brought into the ranges play can reach, as the game loads it. The input is also
+    /// decoded once more sealed: its payload in a fresh header with the checksum that fits, so that mutations of the
+    /// records reach the record reader instead of stopping at the checksum.
+    /// </summary>
     public static void Save(byte[] input)
     {
-        var result = SaveFileFormat.Decode(input, name =>
-        {
-            var path = InventoryItemDefinition.Folder + name;
-            return Content.Value.Exists(path) ? Content.Value.Load<InventoryItemDefinition>(path) : null;
-        });
+        Decode(input);
+        var payload = input.AsSpan(Math.Min(input.Length, SaveFileFormat.HeaderSize), Math.Max(0, input.Length - SaveFileFormat.HeaderSize - SaveFileFormat.ChecksumSize));
+        var sealedInput = new byte[SaveFileFormat.HeaderSize + payload.Length + SaveFileFormat.ChecksumSize];
+        "VLRDSAVE"u8.CopyTo(sealedInput);
+        BinaryPrimitives.WriteUInt32LittleEndian(sealedInput.AsSpan(8), SaveFileFormat.SchemaVersion);
+        BinaryPrimitives.WriteUInt32LittleEndian(sealedInput.AsSpan(12), (uint)payload.Length);
+        payload.CopyTo(sealedInput.AsSpan(SaveFileFormat.HeaderSize));
+        var covered = sealedInput.AsSpan(0, SaveFileFormat.HeaderSize + payload.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(sealedInput.AsSpan(covered.Length), Crc32.HashToUInt32(covered));
+        Decode(sealedInput);
+    }
+
+    private static void Decode(byte[] bytes)
+    {
+        var result = SaveFileFormat.Decode(bytes, name => GameSave.FindSavedItem(Content.Value, name, _ => { }));
         if (result.Data is { } data)
         {
             SaveDataRanges.Apply(data);

@@ -88,6 +88,10 @@ public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
     public const string BadSuffix = ".bad";
+
+    /// <summary>The largest settings file read: a few hundred bytes are all it ever holds.</summary>
+    public const long MaxBytes = 64 * 1024;
+
     private const string TemporarySuffix = ".tmp";
 
     private readonly Action<string> _warn;
@@ -112,6 +116,15 @@ public sealed class SettingsFile
         {
             if (!File.Exists(Path))
                 return new DesktopSettings();
+            // A pipe or device reports no length: reading one waits for a writer or never ends.
+            var length = LengthOfTarget(Path);
+            if (length is 0 or > MaxBytes)
+            {
+                _warn($"The settings file '{Path}' is {(length == 0 ? "empty or not a regular file" : $"larger than {MaxBytes / 1024} KB")}; "
+                    + $"it is kept as '{FileName}{BadSuffix}' and the default settings are used.");
+                KeepAside();
+                return new DesktopSettings();
+            }
             text = File.ReadAllText(Path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -159,6 +172,13 @@ public sealed class SettingsFile
             }
             return false;
         }
+    }
+
+    // A link reports its own length: the file it leads to is the one that would be read.
+    private static long LengthOfTarget(string path)
+    {
+        var info = new FileInfo(path);
+        return info.LinkTarget is null ? info.Length : (info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo)?.Length ?? 0;
     }
 
     private void KeepAside()

@@ -186,12 +186,14 @@ public sealed class RaylibHost
         ArgumentNullException.ThrowIfNull(message);
         if (DisplayCheck.FindProblem() is not null)
             return false;
+        // The font lookup starts a child process: before the window, as the game's own start does.
+        var fontPath = FontCache.FindSystemFont();
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, Math.Min(_options.Height, 400), _options.Title);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(30);
-        var fonts = new FontCache(FontCache.FindSystemFont());
+        var fonts = new FontCache(fontPath);
         const int margin = 24;
         const int headingSize = 28;
         const int textSize = 20;

@@ -52,6 +52,35 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("oversized")]
+    public async Task A_pipe_a_device_or_an_oversized_file_in_the_settings_place_is_kept_aside_unread(string kind)
+    {
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath);
+            await mkfifo.WaitForExitAsync(TestContext.Current.CancellationToken);
+        }
+        else if (kind == "oversized")
+        {
+            await System.IO.File.WriteAllTextAsync(SettingsPath, "{ \"soundVolume\": 0.5" + new string(' ', 2 * 1024 * 1024) + "}", TestContext.Current.CancellationToken);
+        }
+        else
+        {
+            System.IO.File.CreateSymbolicLink(SettingsPath, kind);
+        }
+
+        // A read of a pipe waits for a writer; a read of a device never ends.
+        var load = Task.Run(() => File().Load(), TestContext.Current.CancellationToken);
+        var settings = await load.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+
+        Assert.Equal(new DesktopSettings(), settings);
+        Assert.Contains("settings.json.bad", Assert.Single(_warnings), StringComparison.Ordinal);
+        Assert.False(System.IO.File.Exists(SettingsPath) || new FileInfo(SettingsPath).LinkTarget is not null);
+    }
+
+    [Theory]
     [InlineData("{}")]
     [InlineData("""{ "fullscreen": true }""")]
     [InlineData("""{ "windowX": 10, "windowY": 20 }""")]

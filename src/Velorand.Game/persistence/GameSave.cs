@@ -173,18 +173,27 @@ public class GameSave : CoreExtension
             player.GetExtension<PlayerExtension.Inventory>().SetFromSave(CurrentGameSaveData.Inventory);
     }
 
-    private InventoryItemDefinition? ResolveItem(string name)
+    private InventoryItemDefinition? ResolveItem(string name) => Content is null ? null : FindSavedItem(Content, name, World.Log.Warning);
+
+    /// <summary>
+    /// The item definition a save names by asset name, or null when the content has none of that name: a name that
+    /// is no plain asset name, or whose file is missing or damaged (told through <paramref name="warn"/>).
+    /// </summary>
+    public static InventoryItemDefinition? FindSavedItem(ContentLibrary content, string name, Action<string> warn)
     {
-        if (Content is null || name.Length == 0 || name.Contains('/'))
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(warn);
+        if (name.Length == 0 || name.Contains('/'))
             return null;
         var path = InventoryItemDefinition.Folder + name;
         try
         {
-            return Content.Exists(path) ? Content.Load<InventoryItemDefinition>(path) : null;
+            return content.Exists(path) ? content.Load<InventoryItemDefinition>(path) : null;
         }
         catch (ContentException e)
         {
-            World.Log.Warning($"The saved item '{name}' cannot be loaded ({e.Message}); its slot keeps its count without an item.");
+            warn($"The saved item '{name}' cannot be loaded ({e.Message}); its slot keeps its count without an item.");
             return null;
         }
     }
