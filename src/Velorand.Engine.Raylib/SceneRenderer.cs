@@ -48,16 +48,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lit = _shader.IsValid;
         if (lit)
             BeginShaderMode(_shader.Shader);
+        // Opaque cubes first, then the see-through ones (fog, glows): drawn earlier, a see-through cube would hide
+        // what stands behind it through the depth test.
         var cubes = list.Cubes;
-        for (var i = 0; i < cubes.Count; i++)
+        for (var pass = 0; pass < 2; pass++)
         {
-            var cube = cubes[i];
-            var world = cube.World;
-            Rlgl.PushMatrix();
-            // A System.Numerics matrix (row vectors) laid out in memory is the column-major array OpenGL expects.
-            Rlgl.MultMatrixf((float*)&world);
-            DrawCube(Vector3.Zero, 1f, 1f, 1f, ToRaylib(cube.Color));
-            Rlgl.PopMatrix();
+            for (var i = 0; i < cubes.Count; i++)
+            {
+                var cube = cubes[i];
+                if ((cube.Color.A < 255) != (pass == 1))
+                    continue;
+                var world = cube.World;
+                Rlgl.PushMatrix();
+                // A System.Numerics matrix (row vectors) laid out in memory is the column-major array OpenGL expects.
+                Rlgl.MultMatrixf((float*)&world);
+                DrawCube(Vector3.Zero, 1f, 1f, 1f, ToRaylib(cube.Color));
+                Rlgl.PopMatrix();
+            }
         }
         if (lit)
             EndShaderMode();
