@@ -14,13 +14,17 @@ using Velorand.Game.Board.Tiles;
 // towards random cells, so slides, matches, drops and destruction effects keep running; a cleared board is
 // rebuilt (not counted in the per-frame figures).
 // Run in Release: dotnet run -c Release --project bench/Velorand.Game.Bench
+// With the argument "stuck": frame time while the stuck check runs on the largest board (StuckCheckBench).
 internal static class Program
 {
     private const int Frames = 3000;
     private const int FramesBetweenMoves = 6;
 
-    private static int Main()
+    private static int Main(string[] args)
     {
+        if (args is ["stuck"])
+            return StuckCheckBench.Run();
+
         var content = GameContent.CreateLibrary(GameContent.FindContentRoot(AppContext.BaseDirectory));
         var levels = content.Load<ChapterOrderDefinition>("Definitions/ChapterOrder").Chapters
             .SelectMany(c => c.Levels).OfType<LevelDefinition>().Distinct().ToList();
@@ -87,8 +91,9 @@ internal static class Program
         return clock.Elapsed.TotalMilliseconds;
     }
 
-    // Drags a random movable tile of the playing layer towards a random cell of its row or column.
-    private static bool MakeMove(HeadlessHost host, Random random)
+    // Drags a random movable tile of the playing layer towards a random cell of its row or column; the dragged
+    // tile is handed to onDrag before its slide starts.
+    public static bool MakeMove(HeadlessHost host, Random random, Action<Tile>? onDrag = null)
     {
         var grid = host.World.AllComponents.OfType<TileGrid>().First();
         var tiles = host.World.AllComponents.OfType<Tile>()
@@ -103,6 +108,7 @@ internal static class Program
             tile.TryToDrag(tx, ty);
             if (tile.dragTo.x != p.x || tile.dragTo.y != p.y)
             {
+                onDrag?.Invoke(tile);
                 tile.Drag(true);
                 return true;
             }

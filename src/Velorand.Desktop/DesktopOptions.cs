@@ -18,6 +18,9 @@ public sealed record DesktopOptions
           --screenshot PATH       save a PNG of frame N (see --after-frames), then quit
           --after-frames N        the frame the screenshot is taken at
           --exit-after-frames N   quit after N frames
+          --font FILE             draw text with this TrueType font in place of the game's own
+          --gallery DIR           open every screen in turn with prepared states and save a picture of each in
+                                  DIR, with an index.html page; plays on a fresh save of its own, then quits
           --test-mode             print frame counts for automated tests
           --help                  show this help
         """;
@@ -37,6 +40,12 @@ public sealed record DesktopOptions
     public int ScreenshotAfterFrames { get; init; }
 
     public int ExitAfterFrames { get; init; }
+
+    /// <summary>A font file that replaces the game's own font.</summary>
+    public string? Font { get; init; }
+
+    /// <summary>The folder the screen gallery is written to; null for an ordinary run.</summary>
+    public string? Gallery { get; init; }
 
     public bool TestMode { get; init; }
 
@@ -84,6 +93,16 @@ public sealed record DesktopOptions
                     }
                     options = options with { Level = level };
                     break;
+                case "--font":
+                    if (!TryValue(args, ref i, out var font, out error))
+                        return null;
+                    options = options with { Font = font };
+                    break;
+                case "--gallery":
+                    if (!TryValue(args, ref i, out var gallery, out error))
+                        return null;
+                    options = options with { Gallery = gallery };
+                    break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error))
                         return null;
@@ -112,6 +131,12 @@ public sealed record DesktopOptions
         if (options.ScreenshotPath is null && afterFrames is not null)
         {
             error = "--after-frames only goes with --screenshot PATH.";
+            return null;
+        }
+        // The gallery sets up every state itself, on a save of its own that the player's is never touched by.
+        if (options.Gallery is not null && (options.DataDir ?? options.Scene ?? options.Level ?? options.ScreenshotPath) is not null)
+        {
+            error = "--gallery goes with none of --data-dir, --scene, --level and --screenshot: it prepares every screen itself.";
             return null;
         }
         return options with { ScreenshotAfterFrames = afterFrames ?? 0 };

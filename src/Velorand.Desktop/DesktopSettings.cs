@@ -1,10 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velorand.Engine.Raylib;
+using Velorand.Engine.Rendering;
 
 namespace Velorand.Desktop;
 
-/// <summary>What the desktop game remembers between runs besides the save: the window and the device volumes.</summary>
+/// <summary>
+/// What the desktop game remembers between runs besides the save: the window, the device volumes, and the
+/// display settings (less motion, the interface size).
+/// </summary>
 /// <remarks>
 /// The settings are read through this constructor, so a field missing from the file keeps the default given
 /// here (read through init properties, a missing field would be zero: a tiny window and no sound).
@@ -12,6 +16,8 @@ namespace Velorand.Desktop;
 /// <param name="WindowX">The window's top-left corner on the desktop; null lets the system place it.</param>
 /// <param name="SoundVolume">0 to 1.</param>
 /// <param name="MusicVolume">0 to 1.</param>
+/// <param name="ReducedMotion">Leave out the decorations that only move: confetti, flights, fades.</param>
+/// <param name="UiScale">The interface size, 1 for normal, within the screen's bounds.</param>
 public sealed record DesktopSettings(
     int WindowWidth = 540,
     int WindowHeight = 960,
@@ -19,7 +25,9 @@ public sealed record DesktopSettings(
     int? WindowY = null,
     bool Fullscreen = false,
     float SoundVolume = 1f,
-    float MusicVolume = 1f)
+    float MusicVolume = 1f,
+    bool ReducedMotion = false,
+    float UiScale = 1f)
 {
     public const int MinimumWindowSize = 200;
 
@@ -33,13 +41,29 @@ public sealed record DesktopSettings(
         Fullscreen = placement.Fullscreen,
     }).Sanitized();
 
-    /// <summary>The same settings with sizes raised to the minimum and volumes clamped to 0..1.</summary>
+    /// <summary>The same settings with the display settings the player has now.</summary>
+    public DesktopSettings WithDisplay(Screen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        return (this with { ReducedMotion = screen.ReducedMotion, UiScale = screen.UiScale }).Sanitized();
+    }
+
+    /// <summary>Puts the display settings on the screen.</summary>
+    public void ApplyDisplay(Screen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        screen.ReducedMotion = ReducedMotion;
+        screen.UiScale = UiScale;
+    }
+
+    /// <summary>The same settings with sizes raised to the minimum, volumes clamped to 0..1 and the interface size to its bounds.</summary>
     public DesktopSettings Sanitized() => this with
     {
         WindowWidth = Math.Max(MinimumWindowSize, WindowWidth),
         WindowHeight = Math.Max(MinimumWindowSize, WindowHeight),
         SoundVolume = float.IsFinite(SoundVolume) ? Math.Clamp(SoundVolume, 0f, 1f) : 1f,
         MusicVolume = float.IsFinite(MusicVolume) ? Math.Clamp(MusicVolume, 0f, 1f) : 1f,
+        UiScale = float.IsFinite(UiScale) ? Math.Clamp(UiScale, Screen.MinUiScale, Screen.MaxUiScale) : 1f,
     };
 }
 

@@ -3,6 +3,7 @@ using Velorand.Engine.Core;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Raylib;
 using Velorand.Engine.Resources;
+using Velorand.Desktop.Gallery;
 using Velorand.Game;
 using Velorand.Game.Demo;
 using Velorand.Game.Meta.Models;
@@ -30,7 +31,22 @@ public static class GameApp
             return 0;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        // The gallery plays on a fresh save in a folder of its own, removed afterwards.
+        var galleryData = options.Gallery is null ? null : Path.Combine(Path.GetTempPath(), "velorand-gallery-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Run(options, galleryData ?? options.DataDir ?? DataFolder.Default());
+        }
+        finally
+        {
+            if (galleryData is not null && Directory.Exists(galleryData))
+                Directory.Delete(galleryData, recursive: true);
+        }
+    }
+
+    private static int Run(DesktopOptions options, string dataFolder)
+    {
+        var dataDir = Path.GetFullPath(dataFolder);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -38,6 +54,22 @@ public static class GameApp
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot create the data folder '{dataDir}': {ex.Message}");
+            return 1;
+        }
+
+        // Where a window can open, a start that cannot go on is also told in a window, which the player closes.
+        var messageHost = new RaylibHost(new HostOptions
+        {
+            Title = "Velorand",
+            TestMode = options.TestMode,
+            ExitAfterFrames = options.ExitAfterFrames > 0 ? options.ExitAfterFrames : options.TestMode ? TestModeMessageFrames : 0,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.ScreenshotAfterFrames,
+        });
+        int StartFailed(string message)
+        {
+            Console.Error.WriteLine(message);
+            messageHost.ShowMessage("The game cannot start", message);
             return 1;
         }
 
@@ -51,11 +83,11 @@ public static class GameApp
         }
         catch (DirectoryNotFoundException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            return 1;
+            return StartFailed(ex.Message);
         }
 
         World world;
+        GalleryRun? gallery = null;
         DesktopSettings settings;
         SettingsFile settingsFile;
         try
@@ -66,6 +98,7 @@ public static class GameApp
             world.Log.MessageLogged += new ErrorLogFile(dataDir, TimeProvider.System, message => Console.Error.WriteLine("Warning: " + message)).Write;
             settingsFile = new SettingsFile(dataDir, world.Log.Warning);
             settings = settingsFile.Load();
+            settings.ApplyDisplay(world.Screen);
             var volumes = settings;
             world.Scenes.SceneLoaded += _ => ApplyVolumes(volumes);
             GameSetup.CreateCore(world, content, root =>
@@ -99,33 +132,75 @@ public static class GameApp
                 return ExitBadOptions;
             }
             world.Scenes.Load(scene);
+            if (options.Gallery is { } folder)
+                gallery = new GalleryRun(world, folder, Path.Combine(AppContext.BaseDirectory, "Gallery"), GalleryScreens.All);
         }
         catch (ContentException ex)
         {
-            // A damaged content file: one line that names the file, the line and the field, and no window.
-            Console.Error.WriteLine("Content error: " + ex.Message);
-            return 1;
+            // A damaged content file: one line that names the file, the line and the field.
+            return StartFailed(ContentErrorLine(ex));
         }
 
-        var host = new RaylibHost(new HostOptions
+        if (gallery is not null)
+            return RunGallery(world, gallery, options.TestMode);
+
+        // The first scene is built in the first frame; when it cannot be, the game has nothing to show.
+        string? firstSceneError = null;
+        var sceneLoaded = false;
+        world.Scenes.SceneLoaded += _ => sceneLoaded = true;
+        RaylibHost? gameHost = null;
+        world.Scenes.SceneLoadFailed += (name, ex) =>
+        {
+            if (sceneLoaded || firstSceneError is not null)
+                return;
+            firstSceneError = ex is ContentException content ? ContentErrorLine(content) : $"The scene '{name}' could not be built: {ex.Message}";
+            gameHost?.RequestQuit();
+        };
+
+        var host = gameHost = new RaylibHost(new HostOptions
         {
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotAfterFrames,
             ExitAfterFrames = options.ExitAfterFrames,
             TestMode = options.TestMode,
+            FontPath = options.Font,
             Width = settings.WindowWidth,
             Height = settings.WindowHeight,
             X = settings.WindowX,
             Y = settings.WindowY,
             Fullscreen = settings.Fullscreen,
+            // Reported when the window loses focus and when it closes: the display settings are kept then too.
             PlacementReported = placement =>
             {
-                settings = settings.WithPlacement(placement);
+                settings = settings.WithPlacement(placement).WithDisplay(world.Screen);
                 settingsFile.Save(settings);
             },
         });
+        int code;
+        using (new QuitSignals(host.RequestQuit))
+            code = host.Run(world);
+        return firstSceneError is null ? code : StartFailed(firstSceneError);
+    }
+
+    /// <summary>How long, in frames, test mode shows a message window before it closes it itself.</summary>
+    public const int TestModeMessageFrames = 90;
+
+    private static string ContentErrorLine(ContentException error) => "Content error: " + error.Message;
+
+    // The gallery always draws the portrait window of a phone, at a steady frame step, and says which screens failed.
+    private static int RunGallery(World world, GalleryRun gallery, bool testMode)
+    {
+        var host = new RaylibHost(new HostOptions
+        {
+            TestMode = testMode,
+            FrameScript = gallery.NextFrame,
+            FixedFrameSeconds = GalleryRun.FrameSeconds,
+        });
         using var signals = new QuitSignals(host.RequestQuit);
-        return host.Run(world);
+        var code = host.Run(world);
+        foreach (var failure in gallery.Failures)
+            Console.Error.WriteLine("Gallery: " + failure);
+        return code != 0 ? code : gallery.Failures.Count > 0 ? 1 : 0;
     }
 
     // The volumes are the sound service's device levels; the service lives on the Core of the first game scene.

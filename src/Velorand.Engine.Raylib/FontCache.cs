@@ -7,8 +7,8 @@ using static Raylib_cs.Raylib;
 namespace Velorand.Engine.Raylib;
 
 /// <summary>
-/// One font atlas per pixel size, loaded on first use from the system's sans-serif font (found through
-/// fontconfig once at start) with bilinear filtering; Raylib's built-in font when no file is found, or when
+/// One font atlas per pixel size, loaded on first use from the game's own font (beside the program), or the
+/// system's sans-serif font (found through fontconfig once at start) where that is missing, with bilinear filtering; Raylib's built-in font when no file is found, or when
 /// the file cannot be read as a font (said once, and the built-in font is used for every size from then on).
 /// Text drawn with the atlas of its own size at integer positions stays crisp. Also the screen's text
 /// measurer, so layout measures exactly what is drawn.
@@ -36,6 +36,12 @@ public sealed unsafe class FontCache : ITextMeasurer, IDisposable
     public bool HasSystemFont => _path is not null;
 
     public string? FontPath => _path;
+
+    /// <summary>The game's rounded font, shipped beside the program with its licence.</summary>
+    public static string GameFontPath { get; } = Path.Combine(AppContext.BaseDirectory, "Fonts", "Quicksand-Bold.ttf");
+
+    /// <summary>The font text is drawn with: the game's own, or the system's where the game's is missing.</summary>
+    public static string? FindFont() => File.Exists(GameFontPath) ? GameFontPath : FindSystemFont();
 
     /// <summary>The file of the system's default sans-serif font, or null when fontconfig is missing or finds none.</summary>
     public static string? FindSystemFont()

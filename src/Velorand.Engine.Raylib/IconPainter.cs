@@ -19,18 +19,28 @@ internal static class IconPainter
     // Each painter draws around the centre c within the radius r; dark is the colour shaded for details.
     private static readonly Dictionary<string, Painter> Painters = new(StringComparer.Ordinal)
     {
-        ["star"] = static (c, r, color, _) => Star(c, r * 0.98f, r * 0.42f, color),
+        // A darker rim, the face, and a light glint towards the top left.
+        ["star"] = static (c, r, color, dark) =>
+        {
+            Star(c, r * 0.98f, r * 0.44f, dark);
+            Star(c + new Vector2(0f, -r * 0.03f), r * 0.84f, r * 0.37f, color);
+            Star(c + new Vector2(-r * 0.16f, -r * 0.2f), r * 0.3f, r * 0.14f, Light(color));
+        },
         ["heart"] = static (c, r, color, _) =>
         {
             DrawCircleV(c + new Vector2(-r * 0.42f, -r * 0.25f), r * 0.46f, color);
             DrawCircleV(c + new Vector2(r * 0.42f, -r * 0.25f), r * 0.46f, color);
             DrawTriangle(c + new Vector2(-r * 0.86f, -r * 0.1f), c + new Vector2(r * 0.86f, -r * 0.1f), c + new Vector2(0, r * 0.85f), color);
+            DrawCircleV(c + new Vector2(-r * 0.45f, -r * 0.36f), r * 0.15f, Light(color));
         },
+        // A coin seen from the front: a darker edge, a lighter rim, the face and its mark, and a glint.
         ["coin"] = static (c, r, color, dark) =>
         {
-            DrawCircleV(c, r * 0.92f, dark);
-            DrawCircleV(c, r * 0.74f, color);
-            DrawRectangleRec(Rect(c.X - (r * 0.12f), c.Y - (r * 0.42f), r * 0.24f, r * 0.84f), dark);
+            DrawCircleV(c, r * 0.94f, dark);
+            DrawCircleV(c + new Vector2(0f, -r * 0.05f), r * 0.84f, Light(color));
+            DrawCircleV(c + new Vector2(0f, -r * 0.02f), r * 0.68f, color);
+            DrawRectangleRounded(Rect(c.X - (r * 0.13f), c.Y - (r * 0.42f), r * 0.26f, r * 0.8f), 1f, 6, dark);
+            DrawCircleV(c + new Vector2(-r * 0.36f, -r * 0.38f), r * 0.12f, Light(Light(color)));
         },
         ["circle"] = static (c, r, color, _) => DrawCircleV(c, r * 0.9f, color),
         ["square"] = static (c, r, color, _) => DrawRectangleRec(Rect(c.X - (r * 0.8f), c.Y - (r * 0.8f), r * 1.6f, r * 1.6f), color),
@@ -142,6 +152,10 @@ internal static class IconPainter
 
     private static RColor Shade(RColor color, float factor) => new(
         (byte)Math.Min(255, color.R * factor), (byte)Math.Min(255, color.G * factor), (byte)Math.Min(255, color.B * factor), color.A);
+
+    // Halfway to white, for glints and rims.
+    private static RColor Light(RColor color) => new(
+        (byte)((color.R + 255) / 2), (byte)((color.G + 255) / 2), (byte)((color.B + 255) / 2), color.A);
 
     private static Raylib_cs.Rectangle Rect(float x, float y, float w, float h) => new(x, y, w, h);
 }

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velorand.Engine.Core;
 using Velorand.Engine.Input;
 using Velorand.Engine.Rendering;
+using Velorand.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Velorand.Engine.Raylib;
@@ -12,6 +13,9 @@ namespace Velorand.Engine.Raylib;
 public sealed record HostOptions
 {
     public string Title { get; init; } = "Velorand";
+
+    /// <summary>A font file to draw text with in place of the game's own.</summary>
+    public string? FontPath { get; init; }
 
     public int Width { get; init; } = 540;
 
@@ -38,6 +42,18 @@ public sealed record HostOptions
 
     /// <summary>Prints "FRAME n" every 30 frames (and a timing line at the end) for end-to-end tests.</summary>
     public bool TestMode { get; init; }
+
+    /// <summary>
+    /// Called at the start of every frame, before the world's frame; returns where to save the picture of
+    /// this frame, or null. A script that has done its work ends the run by telling the world to quit.
+    /// </summary>
+    public Func<string?>? FrameScript { get; init; }
+
+    /// <summary>
+    /// With a value, every frame moves the world on by exactly this many seconds and the frame rate is not
+    /// held back, so a scripted run sees the same moments on any machine, as fast as it can draw them.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
 }
 
 /// <summary>The window's size and position while windowed, and whether it is in full screen.</summary>
@@ -79,6 +95,7 @@ public sealed class RaylibHost
     private readonly RenderList _renderList = new();
     private WindowPlacement _windowed;
     private volatile bool _quitRequested;
+    private bool _handCursor;
 
     public RaylibHost(HostOptions options, TextWriter? output = null)
     {
@@ -104,9 +121,9 @@ public sealed class RaylibHost
             return 1;
         }
 
-        var fontPath = FontCache.FindSystemFont();
+        var fontPath = _options.FontPath ?? FontCache.FindFont();
         if (fontPath is null)
-            world.Log.Warning("No system font found through fontconfig; using Raylib's built-in font.");
+            world.Log.Warning("Neither the game's font nor a system font through fontconfig was found; using Raylib's built-in font.");
 
         // Raylib's warnings are about its own internals (a glyph taller than its atlas size, a missing sound
         // card): the host reports what the player or a developer can act on itself.
@@ -158,6 +175,88 @@ public sealed class RaylibHost
         return 0;
     }
 
+    /// <summary>
+    /// Shows <paramref name="message"/> in a window of its own (the start could not go on, say) until the player
+    /// closes it, a quit is requested, or the frame limit of the options is reached; draws nothing where no window
+    /// can open. Returns whether the window was shown.
+    /// </summary>
+    public bool ShowMessage(string heading, string message)
+    {
+        ArgumentNullException.ThrowIfNull(heading);
+        ArgumentNullException.ThrowIfNull(message);
+        if (DisplayCheck.FindProblem() is not null)
+            return false;
+        SetTraceLogLevel(TraceLogLevel.Error);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.Width, Math.Min(_options.Height, 400), _options.Title);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(30);
+        var fonts = new FontCache(FontCache.FindSystemFont());
+        const int margin = 24;
+        const int headingSize = 28;
+        const int textSize = 20;
+        var frames = 0;
+        try
+        {
+            while (!WindowShouldClose() && !_quitRequested)
+            {
+                var width = GetScreenWidth();
+                BeginDrawing();
+                ClearBackground(new Raylib_cs.Color(34, 40, 49, 255));
+                fonts.Draw(heading, new Vector2(margin, margin), headingSize, new Raylib_cs.Color(255, 196, 96, 255));
+                var y = margin + headingSize * 2f;
+                foreach (var line in Wrap(message, width - 2 * margin, fonts, textSize).Append("").Append("Close the window to quit."))
+                {
+                    fonts.Draw(line, new Vector2(margin, y), textSize, new Raylib_cs.Color(236, 236, 236, 255));
+                    y += textSize * 1.4f;
+                }
+                frames++;
+                if (_options.ScreenshotPath is not null && frames == _options.ScreenshotFrame)
+                    Capture(_options.ScreenshotPath);
+                EndDrawing();
+                if (frames == 1)
+                    _output.WriteLine($"READY {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+                if ((_options.ScreenshotPath is not null && frames >= _options.ScreenshotFrame)
+                    || (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames))
+                    break;
+            }
+        }
+        finally
+        {
+            fonts.Dispose();
+            CloseWindow();
+        }
+        return true;
+    }
+
+    // Breaks the text into lines that fit the width, at spaces where it can and anywhere in a word longer than a line.
+    private static IEnumerable<string> Wrap(string text, float width, FontCache fonts, int size)
+    {
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
+                {
+                    yield return line;
+                    candidate = word;
+                }
+                while (candidate.Length > 1 && fonts.Measure(candidate, size).X > width)
+                {
+                    var fit = candidate.Length - 1;
+                    while (fit > 1 && fonts.Measure(candidate[..fit], size).X > width)
+                        fit--;
+                    yield return candidate[..fit];
+                    candidate = candidate[fit..];
+                }
+                line = candidate;
+            }
+            yield return line;
+        }
+    }
+
     private void Loop(World world, RaylibAudioBackend? audio, SceneRenderer renderer)
     {
         var appliedFps = int.MinValue;
@@ -178,7 +277,7 @@ public sealed class RaylibHost
             if (world.Time.TargetFrameRate != appliedFps)
             {
                 appliedFps = world.Time.TargetFrameRate;
-                SetTargetFPS(Math.Max(0, appliedFps));
+                SetTargetFPS(_options.FixedFrameSeconds is null ? Math.Max(0, appliedFps) : 0);
             }
             if (IsKeyPressed(KeyboardKey.F11))
                 ToggleBorderlessWindowed();
@@ -207,7 +306,9 @@ public sealed class RaylibHost
             world.Screen.DpiScale = GetWindowScaleDPI().X;
             ReadInput(world.Input, width, height);
 
-            world.RunFrame(GetFrameTime());
+            var capturePath = _options.FrameScript?.Invoke();
+            world.RunFrame(_options.FixedFrameSeconds ?? GetFrameTime());
+            ShowCursor(UiEventSystem.Of(world).IsPointerOverButton);
             audio?.Update();
             world.Render(_renderList);
 
@@ -216,6 +317,8 @@ public sealed class RaylibHost
             frames++;
             if (_options.ScreenshotPath is not null && frames == _options.ScreenshotFrame)
                 Capture(_options.ScreenshotPath);
+            if (capturePath is not null)
+                Capture(capturePath);
             workTicks += clock.ElapsedTicks - frameStart;
             EndDrawing();
             frameStart = clock.ElapsedTicks;
@@ -242,6 +345,15 @@ public sealed class RaylibHost
             var allocatedPerFrame = frames > 2 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrame2) / (frames - 2) : 0;
             _output.WriteLine($"STATS frames={frames} avg_frame_ms={seconds * 1000 / frames:0.00} avg_work_ms={workTicks * 1000.0 / Stopwatch.Frequency / frames:0.00} allocated_bytes_per_frame={allocatedPerFrame}");
         }
+    }
+
+    // A hand over what can be pressed, the arrow elsewhere; the cursor is only set when that changes.
+    private void ShowCursor(bool overButton)
+    {
+        if (overButton == _handCursor)
+            return;
+        _handCursor = overButton;
+        SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     // The windowed size and position are remembered while windowed, so that leaving full screen, or the

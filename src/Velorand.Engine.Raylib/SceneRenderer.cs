@@ -9,8 +9,9 @@ namespace Velorand.Engine.Raylib;
 
 /// <summary>
 /// Draws one frame's <see cref="RenderList"/>: clears with the camera's colour, draws the cubes lit in one
-/// shader pass and the lines unlit under the camera, then the UI commands in order on top. Call between
-/// BeginDrawing and EndDrawing.
+/// shader pass (opaque ones first, then the see-through ones without writing depth, so that a soft shadow
+/// or a fading chunk never hides what is drawn after it) and the lines unlit under the camera, the camera's
+/// vignette over that, then the UI commands in order on top. Call between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -28,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ClearBackground(ToRaylib(view.ClearColor));
             Draw3D(list, view);
+            DrawVignette(view.Vignette, screenWidth, screenHeight);
         }
         else
         {
@@ -48,23 +50,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lit = _shader.IsValid;
         if (lit)
             BeginShaderMode(_shader.Shader);
-        // Opaque cubes first, then the see-through ones (fog, glows): drawn earlier, a see-through cube would hide
-        // what stands behind it through the depth test.
         var cubes = list.Cubes;
-        for (var pass = 0; pass < 2; pass++)
+        var seeThrough = 0;
+        for (var i = 0; i < cubes.Count; i++)
         {
+            if (cubes[i].Color.A < 255)
+                seeThrough++;
+            else
+                DrawCubeCommand(cubes[i]);
+        }
+        if (seeThrough > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
             for (var i = 0; i < cubes.Count; i++)
             {
-                var cube = cubes[i];
-                if ((cube.Color.A < 255) != (pass == 1))
-                    continue;
-                var world = cube.World;
-                Rlgl.PushMatrix();
-                // A System.Numerics matrix (row vectors) laid out in memory is the column-major array OpenGL expects.
-                Rlgl.MultMatrixf((float*)&world);
-                DrawCube(Vector3.Zero, 1f, 1f, 1f, ToRaylib(cube.Color));
-                Rlgl.PopMatrix();
+                if (cubes[i].Color.A < 255)
+                    DrawCubeCommand(cubes[i]);
             }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
         }
         if (lit)
             EndShaderMode();
@@ -72,6 +77,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < lines.Count; i++)
             DrawLine3D(lines[i].From, lines[i].To, ToRaylib(lines[i].Color));
         EndMode3D();
+    }
+
+    private static void DrawCubeCommand(in CubeCommand cube)
+    {
+        var world = cube.World;
+        Rlgl.PushMatrix();
+        // A System.Numerics matrix (row vectors) laid out in memory is the column-major array OpenGL expects.
+        Rlgl.MultMatrixf((float*)&world);
+        DrawCube(Vector3.Zero, 1f, 1f, 1f, ToRaylib(cube.Color));
+        Rlgl.PopMatrix();
+    }
+
+    // Four strips that fade from clear to the vignette colour towards each edge; where two strips meet, the
+    // corners come out darkest.
+    private static void DrawVignette(VColor vignette, int width, int height)
+    {
+        if (vignette.A == 0)
+            return;
+        var edge = ToRaylib(vignette);
+        var clear = new RColor(vignette.R, vignette.G, vignette.B, (byte)0);
+        var band = (int)(Math.Min(width, height) * 0.3f);
+        DrawRectangleGradientV(0, 0, width, band, edge, clear);
+        DrawRectangleGradientV(0, height - band, width, band, clear, edge);
+        DrawRectangleGradientH(0, 0, band, height, edge, clear);
+        DrawRectangleGradientH(width - band, 0, band, height, clear, edge);
     }
 
     private void DrawUi(RenderList list, int screenWidth, int screenHeight)

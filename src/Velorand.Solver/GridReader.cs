@@ -50,6 +50,13 @@ public static class GridReader
         foreach (var piece in Pieces(parts[1]))
         {
             var where = Quote("tile", piece);
+            // Counted before the split, so a tile of millions of colours costs no string per colour.
+            var fieldCount = piece.AsSpan().Count(',') + 1;
+            if (fieldCount - 11 > Solver.Colors)
+            {
+                throw new GridFormatException($"{where} lists {fieldCount - 11} colours, a tile has at most {Solver.Colors}");
+            }
+
             var f = piece.Split(',');
             if (f.Length < 11)
             {
@@ -72,12 +79,6 @@ public static class GridReader
             if (hp < 0 || hp > MaxHp)
             {
                 throw new GridFormatException($"{where} field Hp is {hp}, expected 0 to {MaxHp}");
-            }
-
-            // A tile carries each of the board's colours at most once.
-            if (f.Length - 11 > Solver.Colors)
-            {
-                throw new GridFormatException($"{where} lists {f.Length - 11} colours, a tile has at most {Solver.Colors}");
             }
 
             var colors = new List<int>();

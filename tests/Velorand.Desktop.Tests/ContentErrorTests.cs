@@ -34,6 +34,10 @@ public sealed class ContentErrorTests : IDisposable
         var error = new StringWriter();
         var before = Console.Error;
         Console.SetError(error);
+        // No display here: the message stays on the console (the window is shown by the end-to-end tests).
+        var display = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         int code;
         try
         {
@@ -42,6 +46,8 @@ public sealed class ContentErrorTests : IDisposable
         finally
         {
             Console.SetError(before);
+            Environment.SetEnvironmentVariable("DISPLAY", display.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", display.Item2);
         }
 
         Assert.Equal(1, code);

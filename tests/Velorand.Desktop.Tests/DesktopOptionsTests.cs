@@ -13,6 +13,8 @@ public class DesktopOptionsTests
             new DesktopOptions { DataDir = "saves", Scene = "Board", Level = "7", ScreenshotPath = "out/a.png", ScreenshotAfterFrames = 12, ExitAfterFrames = 40, TestMode = true },
             options);
         Assert.Equal("content/Levels/level_004.json", DesktopOptions.Parse(["--level", "content/Levels/level_004.json"], out _)!.Level);
+        Assert.Equal("my.ttf", DesktopOptions.Parse(["--font", "my.ttf"], out _)!.Font);
+        Assert.Equal(new DesktopOptions { Gallery = "shots", TestMode = true }, DesktopOptions.Parse(["--gallery", "shots", "--test-mode"], out _));
     }
 
     [Fact]
@@ -44,6 +46,9 @@ public class DesktopOptionsTests
     [InlineData("--level needs a level number of at least 1 or a level file, not '-2'.", "--level", "-2")]
     [InlineData("--screenshot needs --after-frames N to say which frame to capture.", "--screenshot", "a.png")]
     [InlineData("--after-frames only goes with --screenshot PATH.", "--after-frames", "3")]
+    [InlineData("--gallery needs a value.", "--gallery")]
+    [InlineData("--gallery goes with none of --data-dir, --scene, --level and --screenshot: it prepares every screen itself.", "--gallery", "shots", "--data-dir", "saves")]
+    [InlineData("--gallery goes with none of --data-dir, --scene, --level and --screenshot: it prepares every screen itself.", "--level", "3", "--gallery", "shots")]
     public void Mistakes_are_named(string expected, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

@@ -1,3 +1,4 @@
+using Velorand.Engine.Rendering;
 using Velorand.Engine.Raylib;
 
 namespace Velorand.Desktop.Tests;
@@ -16,7 +17,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void Settings_written_are_read_back_and_no_temporary_file_is_left()
     {
-        var settings = new DesktopSettings().WithPlacement(new WindowPlacement(800, 600, 40, 50, true)) with { SoundVolume = 0.25f, MusicVolume = 0.5f };
+        var settings = new DesktopSettings().WithPlacement(new WindowPlacement(800, 600, 40, 50, true)) with { SoundVolume = 0.25f, MusicVolume = 0.5f, ReducedMotion = true, UiScale = 1.15f };
 
         Assert.True(File().Save(settings));
 
@@ -54,6 +55,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{}")]
     [InlineData("""{ "fullscreen": true }""")]
     [InlineData("""{ "windowX": 10, "windowY": 20 }""")]
+    [InlineData("""{ "windowWidth": 540, "windowHeight": 960, "soundVolume": 1, "musicVolume": 1 }""")]
     public void Fields_missing_from_the_file_keep_their_defaults(string content)
     {
         System.IO.File.WriteAllText(SettingsPath, content);
@@ -62,17 +64,19 @@ public sealed class SettingsFileTests : IDisposable
 
         var defaults = new DesktopSettings();
         Assert.Equal((defaults.WindowWidth, defaults.WindowHeight, defaults.SoundVolume, defaults.MusicVolume), (settings.WindowWidth, settings.WindowHeight, settings.SoundVolume, settings.MusicVolume));
+        // A file from before the display settings: full motion at the normal size.
+        Assert.Equal((false, 1f), (settings.ReducedMotion, settings.UiScale));
         Assert.Empty(_warnings);
     }
 
     [Fact]
     public void Out_of_range_values_are_brought_into_range()
     {
-        System.IO.File.WriteAllText(SettingsPath, """{ "windowWidth": 10, "windowHeight": 700, "soundVolume": 3, "musicVolume": -1 }""");
+        System.IO.File.WriteAllText(SettingsPath, """{ "windowWidth": 10, "windowHeight": 700, "soundVolume": 3, "musicVolume": -1, "uiScale": 9 }""");
 
         var settings = File().Load();
 
-        Assert.Equal((DesktopSettings.MinimumWindowSize, 700, 1f, 0f), (settings.WindowWidth, settings.WindowHeight, settings.SoundVolume, settings.MusicVolume));
+        Assert.Equal((DesktopSettings.MinimumWindowSize, 700, 1f, 0f, Screen.MaxUiScale), (settings.WindowWidth, settings.WindowHeight, settings.SoundVolume, settings.MusicVolume, settings.UiScale));
     }
 
     [Fact]

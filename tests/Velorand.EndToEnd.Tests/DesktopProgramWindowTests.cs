@@ -55,6 +55,7 @@ public sealed class DesktopProgramWindowTests : IDisposable
         var published = Path.Combine(_work, "published");
         Publish(published);
         Assert.True(File.Exists(Path.Combine(published, "content", "Definitions", "ChapterOrder.json")), "The content is not published beside the program.");
+        Assert.True(File.Exists(Path.Combine(published, "Fonts", "Quicksand-Bold.ttf")) && File.Exists(Path.Combine(published, "Fonts", "OFL.txt")), "The font and its licence are not published beside the program.");
         var elsewhere = Directory.CreateDirectory(Path.Combine(_work, "elsewhere")).FullName;
 
         using var game = new GameProcess(new GameStart(display.Name!, "data", "--level", "2", "--screenshot", "shot.png", "--after-frames", "40")
@@ -74,27 +75,16 @@ public sealed class DesktopProgramWindowTests : IDisposable
         using var display = VirtualDisplay.Start();
         if (display.SkipReason is not null)
             Assert.Skip(display.SkipReason);
-        if (Tools.Find("fc-match") is null)
-            Assert.Skip("fontconfig is not installed");
-        // A font folder of one file that fontconfig indexed as a font and that is then overwritten with garbage.
-        var fonts = Directory.CreateDirectory(Path.Combine(_work, "fonts")).FullName;
-        var config = Path.Combine(_work, "fonts.conf");
-        File.WriteAllText(config, $"""
-            <?xml version="1.0"?>
-            <fontconfig><dir>{fonts}</dir><cachedir>{Path.Combine(_work, "fontcache")}</cachedir></fontconfig>
-            """);
-        var font = Path.Combine(fonts, "Broken.ttf");
-        File.Copy(FindFont(), font);
-        var environment = new Dictionary<string, string> { ["FONTCONFIG_FILE"] = config };
-        Assert.Equal(font, RunFcMatch(environment));
+        // A copy of the game's font overwritten with zeros at its start.
+        var font = Path.Combine(_work, "Broken.ttf");
+        File.Copy(Path.Combine(Tools.RepoRoot, "src", "Velorand.Engine.Raylib", "Fonts", "Quicksand-Bold.ttf"), font);
         using (var stream = new FileStream(font, FileMode.Open, FileAccess.Write))
             stream.Write(new byte[4096]);
 
         // Without test mode the console carries only the start line and what the game has to say.
-        using var game = new GameProcess(new GameStart(display.Name!, Path.Combine(_work, "data"), "--level", "1", "--exit-after-frames", "60")
+        using var game = new GameProcess(new GameStart(display.Name!, Path.Combine(_work, "data"), "--level", "1", "--exit-after-frames", "60", "--font", font)
         {
             TestMode = false,
-            Environment = environment,
         });
         Assert.Equal(0, game.WaitForExit(Timeout));
         Assert.Equal([$"Warning: The font '{font}' cannot be loaded; using Raylib's built-in font."], game.Errors);
@@ -117,18 +107,5 @@ public sealed class DesktopProgramWindowTests : IDisposable
             throw new TimeoutException("dotnet publish did not finish within 3 minutes.");
         }
         Assert.True(process.ExitCode == 0, $"dotnet publish failed ({process.ExitCode}):\n{output.Result}\n{errors.Result}");
-    }
-
-    private static string FindFont() => Tools.Run("fc-match", "-f", "%{file}", "sans-serif").Trim();
-
-    private static string RunFcMatch(Dictionary<string, string> environment)
-    {
-        var info = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif"]) { RedirectStandardOutput = true };
-        foreach (var (name, value) in environment)
-            info.Environment[name] = value;
-        using var process = Process.Start(info)!;
-        var file = process.StandardOutput.ReadToEnd().Trim();
-        process.WaitForExit();
-        return file;
     }
 }

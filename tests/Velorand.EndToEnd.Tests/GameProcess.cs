@@ -94,8 +94,11 @@ public sealed partial class GameProcess : IDisposable
         info.RedirectStandardError = true;
         if (start.WorkingDirectory is not null)
             info.WorkingDirectory = start.WorkingDirectory;
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(start.DataDir);
+        if (start.DataDir.Length > 0)
+        {
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(start.DataDir);
+        }
         if (start.TestMode)
             info.ArgumentList.Add("--test-mode");
         foreach (var a in start.Args)
@@ -234,7 +237,10 @@ public sealed partial class GameProcess : IDisposable
     }
 }
 
-/// <summary>How to start the game: the build output's program unless <see cref="Program"/> names another (a published one).</summary>
+/// <summary>
+/// How to start the game: the build output's program unless <see cref="Program"/> names another (a published one);
+/// an empty data folder leaves the choice to the game.
+/// </summary>
 public sealed record GameStart(string Display, string DataDir, params string[] Args)
 {
     public string? Program { get; init; }

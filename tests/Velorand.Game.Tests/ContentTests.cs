@@ -53,6 +53,33 @@ public sealed class ContentTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("tiles", 4, 0, 0, "tiles[1]: cell (4, 0) is outside the 4x3 board")]
+    [InlineData("tiles", 0, -1, 0, "tiles[1]: cell (0, -1) is outside the 4x3 board")]
+    [InlineData("tiles", 1, 1, 2, "tiles[1]: layer 2 is out of range, expected 0 to 1")]
+    [InlineData("groundTiles", 0, 3, 0, "groundTiles[1]: cell (0, 3) is outside the 4x3 board")]
+    public void A_piece_placed_off_the_board_is_refused_while_read_naming_file_and_entry(string field, int x, int y, int layer, string expected)
+    {
+        var root = Directory.CreateTempSubdirectory("level-place-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            Directory.CreateDirectory(Path.Combine(root, "Templates"));
+            File.WriteAllText(Path.Combine(root, "Templates", "piece.json"), "{}");
+            const string fine = """{ "prefabAsset": "Templates/piece", "layer": 1, "x": 3, "y": 2 }""";
+            var placed = $$"""{ "prefabAsset": "Templates/piece", "layer": {{layer}}, "x": {{x}}, "y": {{y}} }""";
+            File.WriteAllText(Path.Combine(root, "Levels", "off.json"),
+                $$"""{ "width": 4, "height": 3, "layers": 2, "{{field}}": [ {{fine}}, {{placed}} ] }""");
+            var error = Assert.Throws<Velorand.Engine.Resources.ContentException>(() => GameContent.CreateLibrary(root).Load<LevelDefinition>("Levels/off"));
+            Assert.StartsWith("Levels/off.json, line 1", error.Message, StringComparison.Ordinal);
+            Assert.EndsWith(expected, error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_chapter_order_loads_with_its_chapters_and_shared_level_instances()
     {

@@ -23,6 +23,9 @@ public sealed class Camera : Component
     public float FarClip = 200f;
     public Color ClearColor = new(40, 44, 52);
 
+    /// <summary>Darkens the picture towards the screen's edges in this colour; its alpha is the strength at the edge (0: none).</summary>
+    public Color Vignette = Color.Clear;
+
     /// <summary>The main camera is the one the board is drawn with and that rays are cast from.</summary>
     public bool IsMain = true;
 
@@ -86,11 +89,12 @@ public sealed class Camera : Component
 
     /// <summary>The view the backend draws with.</summary>
     public CameraView View => new(Transform.Position, Transform.Position + Forward, Up, Orthographic,
-        Orthographic ? OrthographicSize : FieldOfView, NearClip, FarClip, ClearColor);
+        Orthographic ? OrthographicSize : FieldOfView, NearClip, FarClip, ClearColor, Vignette);
 }
 
 /// <summary>
 /// What a backend needs to set up a camera: eye, target and up; for an orthographic view
-/// <see cref="Size"/> is the half height in world units, else the vertical field of view in degrees.
+/// <see cref="Size"/> is the half height in world units, else the vertical field of view in degrees. The
+/// <see cref="Vignette"/> is drawn over the 3D picture, under the UI.
 /// </summary>
-public readonly record struct CameraView(Vector3 Position, Vector3 Target, Vector3 Up, bool Orthographic, float Size, float Near, float Far, Color ClearColor);
+public readonly record struct CameraView(Vector3 Position, Vector3 Target, Vector3 Up, bool Orthographic, float Size, float Near, float Far, Color ClearColor, Color Vignette);

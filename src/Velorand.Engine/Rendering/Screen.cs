@@ -37,9 +37,18 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public Vector2 Measure(string text, float fontSize) => new((text?.Length ?? 0) * fontSize * 0.55f, fontSize);
 }
 
-/// <summary>The window's drawable size and the UI scale the host derived from the monitor's density.</summary>
+/// <summary>
+/// The window's drawable size, the UI scale the host derived from the monitor's density, and the player's display
+/// preferences: a UI scale of their own and whether to keep motion to what the game needs.
+/// </summary>
 public sealed class Screen
 {
+    public const float MinUiScale = 0.75f;
+
+    public const float MaxUiScale = 1.5f;
+
+    private float _uiScale = 1f;
+
     public int Width { get; set; } = 540;
 
     public int Height { get; set; } = 960;
@@ -48,6 +57,19 @@ public sealed class Screen
     public float DpiScale { get; set; } = 1f;
 
     public Vector2 Size => new(Width, Height);
+
+    /// <summary>
+    /// The player's interface scale, multiplied into every canvas's fit (within <see cref="MinUiScale"/> and
+    /// <see cref="MaxUiScale"/>): larger makes the interface larger on the same window.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+    }
+
+    /// <summary>The player asked for less motion: decorations that only move (confetti, flights, fades) are left out.</summary>
+    public bool ReducedMotion { get; set; }
 
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 }

@@ -1,4 +1,5 @@
 using Velorand.Engine.Core;
+using Velorand.Engine.Resources;
 
 namespace Velorand.Engine.Scenes;
 
@@ -20,6 +21,9 @@ public sealed class SceneManager
 
     /// <summary>Raised with the scene's name once its objects exist.</summary>
     public event Action<string>? SceneLoaded;
+
+    /// <summary>Raised with the scene's name and what its builder threw; the error is already in the log.</summary>
+    public event Action<string, Exception>? SceneLoadFailed;
 
     public bool IsLoadPending => _pending is not null;
 
@@ -50,7 +54,22 @@ public sealed class SceneManager
         _pending = null;
         _world.DestroySceneObjectsNow();
         ActiveSceneName = name;
-        _builders[name](_world);
+        try
+        {
+            _builders[name](_world);
+        }
+        catch (ContentException ex)
+        {
+            _world.Log.Error($"Scene '{name}' could not be built: content error: {ex.Message}");
+            SceneLoadFailed?.Invoke(name, ex);
+            return;
+        }
+        catch (Exception ex)
+        {
+            _world.ReportException(ex);
+            SceneLoadFailed?.Invoke(name, ex);
+            return;
+        }
         SceneLoaded?.Invoke(name);
     }
 }

@@ -9,7 +9,8 @@ namespace Velorand.Engine.UI;
 /// order (a parent before its children, siblings in order) into the render list's UI commands. Canvas units are
 /// pixels of <see cref="ReferenceResolution"/>. The scale to screen pixels follows <see cref="ScaleMode"/>: by default
 /// the reference resolution fits inside the screen whatever its shape (the smaller of the width and height ratios),
-/// or it matches the width (<see cref="MatchWidthOrHeight"/> 0), the height (1) or a blend between them. The layout
+/// or it matches the width (<see cref="MatchWidthOrHeight"/> 0), the height (1) or a blend between them, times the
+/// player's <see cref="Screen.UiScale"/>. The layout
 /// is redone for the current screen size every frame, so a resized window is followed at once. Canvases draw in ascending
 /// <see cref="SortOrder"/> (equal orders in the order they were enabled); a later canvas lies on top for input too.
 /// A canvas inside another canvas's subtree is its own root and is skipped by the outer one.
@@ -65,10 +66,11 @@ public sealed class Canvas : Component, IRenderable
     {
         var byWidth = Math.Max(1f, screenSize.X) / Math.Max(1f, ReferenceResolution.X);
         var byHeight = Math.Max(1f, screenSize.Y) / Math.Max(1f, ReferenceResolution.Y);
+        var uiScale = World.Screen.UiScale;
         if (ScaleMode == CanvasScaleMode.Expand)
-            return Math.Min(byWidth, byHeight);
+            return Math.Min(byWidth, byHeight) * uiScale;
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, MathF.Log2(byWidth) + ((MathF.Log2(byHeight) - MathF.Log2(byWidth)) * match));
+        return MathF.Pow(2f, MathF.Log2(byWidth) + ((MathF.Log2(byHeight) - MathF.Log2(byWidth)) * match)) * uiScale;
     }
 
     private void Walk(Transform t, RectF parentRect, Vector2 parentScale, float alpha, bool interactable, bool blocks, RectF clip, bool clipped, bool isRoot)
@@ -94,6 +96,9 @@ public sealed class Canvas : Component, IRenderable
             {
                 layout?.FitOwnSize(rect, parentRect, parentScale);
                 rect.Place(parentRect, parentScale);
+                // A pressed button sinks by its depth, with everything on it.
+                if (Live(obj.GetComponent<UIButton>()) is { IsPressedIn: true, PressDepth: > 0f } pressed)
+                    rect.ScreenRect = rect.ScreenRect with { Y = rect.ScreenRect.Y + (pressed.PressDepth * rect.PixelScale.Y) };
             }
             myRect = rect.ScreenRect;
             myScale = rect.PixelScale;
@@ -134,7 +139,7 @@ public sealed class Canvas : Component, IRenderable
     /// <summary>Draws the subtree as last laid out.</summary>
     internal void Draw(RenderList list) => Draw(list, Transform, isRoot: true);
 
-    private static void Draw(RenderList list, Transform t, bool isRoot)
+    private void Draw(RenderList list, Transform t, bool isRoot)
     {
         var obj = t.GameObject;
         if (!obj.ActiveSelf || obj.IsDestroying)
@@ -147,7 +152,12 @@ public sealed class Canvas : Component, IRenderable
         {
             var graphic = Live(obj.GetComponent<UIGraphic>());
             if (Live(obj.GetComponent<UIButton>()) is { } button && (button.TargetGraphic ?? graphic) is { } target)
+            {
                 target.StateTint = button.CurrentTint;
+                target.StatePressed = button.IsPressedIn;
+                target.StateHovered = button.IsHovered && button.IsInteractable;
+                target.StateFocused = UiEventSystem.Of(World).Focused == button;
+            }
             graphic?.Draw(list, rect);
             scroll = Live(obj.GetComponent<UIScrollView>());
         }

@@ -22,8 +22,14 @@ public sealed class UIButton : Component
     public Color PressedColor = new(200, 200, 200);
     public Color DisabledColor = new(200, 200, 200, 128);
 
+    /// <summary>How far the button sinks while it is held down, in canvas units (the depth of its image's lip).</summary>
+    public float PressDepth;
+
     /// <summary>A pointer that pressed this button is still held.</summary>
     public bool IsPressed => PressCount > 0;
+
+    /// <summary>Held down and usable: drawn sunk in.</summary>
+    public bool IsPressedIn => IsPressed && IsInteractable;
 
     /// <summary>The mouse is over this button.</summary>
     public bool IsHovered { get; internal set; }

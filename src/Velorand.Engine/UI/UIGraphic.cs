@@ -23,6 +23,13 @@ public abstract class UIGraphic : Component
     /// <summary>Multiplied into the colour while drawing; a button sets it for its states.</summary>
     internal Color StateTint = Color.White;
 
+    /// <summary>Set while drawing by the button this graphic shows: pressed in, and under the mouse.</summary>
+    internal bool StatePressed;
+
+    internal bool StateHovered;
+
+    internal bool StateFocused;
+
     /// <summary>The colour to draw with: <paramref name="color"/> tinted by the state and faded by the groups.</summary>
     internal Color Final(Color color, UIRect rect)
     {

@@ -33,6 +33,7 @@ public sealed class UiEventSystem
     private long _processedFrame = -1;
     private int _enableCounter;
     private UIButton? _hovered;
+    private UIButton? _focused;
 
     private UiEventSystem(World world)
     {
@@ -42,6 +43,16 @@ public sealed class UiEventSystem
 
     /// <summary>Screen pixels (at a density of 1) a pressed pointer must move before it drags a scroll view.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The button the keyboard has chosen (drawn with a ring); null when none is, or once it is gone.</summary>
+    public UIButton? Focused
+    {
+        get => _focused is { IsAlive: true, IsActiveAndEnabled: true } ? _focused : null;
+        set => _focused = value;
+    }
+
+    /// <summary>Whether the mouse is over a button that can be pressed now (the desktop shows a hand there).</summary>
+    public bool IsPointerOverButton => _hovered is { IsAlive: true, IsInteractable: true };
 
     /// <summary>Enabled canvases, in drawing order, as of the last sort.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;

@@ -14,7 +14,9 @@ namespace Velorand.Game;
 /// The game flow: moves the player between the map, the levels and the caravan through the loading screen,
 /// takes a level's heart when the level announces itself, records and reports a completed level, shows the
 /// completion effect, and saves the game when the application goes to the background or quits.
-/// The game flow never builds a level: the level scene does, from <see cref="LevelDefinition"/>.
+/// The game flow never builds a level: the level scene does, from <see cref="LevelDefinition"/>. A scene that
+/// cannot be built (a damaged content file met on the way to a level) sends the player back to the map, with
+/// the error in the log and the save untouched.
 /// </summary>
 public class GameController : CoreExtension
 {
@@ -56,6 +58,7 @@ public class GameController : CoreExtension
     {
         base.OnExtensionsRegistered();
         World.Scenes.SceneLoaded += HookLevels;
+        World.Scenes.SceneLoadFailed += BackToMap;
     }
 
     protected override void Start()
@@ -76,8 +79,17 @@ public class GameController : CoreExtension
     protected override void OnDestroy()
     {
         World.Scenes.SceneLoaded -= HookLevels;
+        World.Scenes.SceneLoadFailed -= BackToMap;
         if (Level is { } level)
             level.onComplete -= CompleteLevel;
+    }
+
+    // The map itself failing has nowhere to go back to: it stays as the builder left it, with the error logged.
+    private void BackToMap(string failedScene, Exception error)
+    {
+        if (failedScene == extended.GetExtension<DefinitionsManager>().main_scene)
+            return;
+        GoToMap();
     }
 
     /// <summary>True when the kind of scene asked for last is <paramref name="desiredScene"/>.</summary>

@@ -11,7 +11,8 @@ namespace Velorand.Game.Economy;
 /// <summary>
 /// Shows the held count of one inventory item and follows it while enabled. With
 /// <see cref="DisplayChangeText"/> a change first shows the difference rising into the label, and the
-/// label takes the new value when that animation ends. The unlimited-hearts item is shown as a duration.
+/// label takes the new value when that animation ends; the number and the icon pop as it changes. The
+/// unlimited-hearts item is shown as a duration.
 /// </summary>
 public class UICounterBase : Component
 {
@@ -122,6 +123,12 @@ public class UICounterBase : Component
         CountText.Text = IsUnlimitedHearts ? TimeFormat.GetFormattedTime(value) : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // The engine has no scale shake; a fading punch of the same strength and length stands in for it.
         _valueShake = CountText.Transform.TweenPunchScale(new Vector3(0.6f), 0.3f, vibrato: 3);
+        // The icon pops with the number, so the counter is seen to take what it was given.
+        if (ImageIcon is { IsAlive: true } icon)
+        {
+            icon.Transform.KillTweens(complete: true);
+            icon.Transform.TweenPunchScale(new Vector3(0.35f), 0.35f, vibrato: 2);
+        }
     }
 
     /// <summary>Sets the icon to the counted item's sprite.</summary>

@@ -25,8 +25,11 @@ public enum SaveFileProblem
     /// <summary>A valid file of a schema version newer than this build reads.</summary>
     NewerVersion,
 
-    /// <summary>The file exists but could not be read (permissions, I/O error).</summary>
+    /// <summary>The file exists but could not be read (an I/O error, or it is not a regular file with content).</summary>
     Unreadable,
+
+    /// <summary>The file exists but this user may not read it: it is someone's progress, left where it is.</summary>
+    AccessDenied,
 }
 
 /// <summary>The outcome of decoding a save file's bytes: the graph, or the problem that stopped it.</summary>

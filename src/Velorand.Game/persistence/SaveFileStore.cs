@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velorand.Engine.Logging;
 using Velorand.Game.Economy;
 
@@ -21,6 +20,9 @@ public enum SaveLoadOutcome
 
     /// <summary>A file was written by a newer build: it is left alone and this run does not save.</summary>
     RefusedNewerVersion,
+
+    /// <summary>A file may not be read by this user: it is left alone and this run does not save.</summary>
+    RefusedAccessDenied,
 }
 
 /// <summary>A file that was not accepted at load, and where it was moved to (null when it stayed in place).</summary>
@@ -42,6 +44,7 @@ public sealed record SaveLoadResult(SaveLoadOutcome Outcome, GameSaveData? Data,
         SaveLoadOutcome.RestoredFromBackup => "Your latest save could not be read, so your progress was restored from the backup save.",
         SaveLoadOutcome.StartedFresh => "Your save could not be read, so a new game was started. The unreadable save was kept.",
         SaveLoadOutcome.RefusedNewerVersion => "Your save was made by a newer version of the game. Update the game to continue it; until then progress is not saved.",
+        SaveLoadOutcome.RefusedAccessDenied => "Your save cannot be opened: permission denied. It was left as it is, and progress is not saved until the game may read it.",
         _ => null,
     };
 }
@@ -50,7 +53,10 @@ public sealed record SaveLoadResult(SaveLoadOutcome Outcome, GameSaveData? Data,
 /// The save file in one folder, with its backup. Saving writes a temporary file in the same folder, flushes
 /// it to disk, moves the current save over the backup, renames the temporary file to the save, and flushes
 /// the folder, so at every moment the folder holds the last committed save (as the save or, between the two
-/// renames, as the backup). Loading never deletes a save: an unreadable one is moved aside under a new name.
+/// renames, as the backup). Loading never deletes a save: an unreadable one is moved aside under a new name,
+/// and only a regular file of at most <see cref="MaxBytes"/> is read (a pipe or device named like the save
+/// counts as unreadable and cannot block the start). A save that this user may not read is left in place and
+/// stops saving, so that it is neither replaced by the backup nor overwritten.
 /// Not thread-safe; the game saves from its main thread.
 /// </summary>
 public sealed class SaveFileStore
@@ -59,6 +65,10 @@ public sealed class SaveFileStore
     public const string BackupName = SaveName + ".bak";
     public const string TempName = SaveName + ".tmp";
 
+    /// <summary>The largest file read as a save: far beyond any progress, small enough to read at start.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
+    private readonly ISaveFileSystem _files;
     private readonly TimeProvider _clock;
     private readonly Func<string, InventoryItemDefinition?> _resolveItem;
     private readonly Log _log;
@@ -66,9 +76,11 @@ public sealed class SaveFileStore
     /// <param name="folder">The data folder; it is created on the first save when missing.</param>
     /// <param name="clock">Stamps the names of files moved aside.</param>
     /// <param name="resolveItem">Finds an item definition by asset name; null when none exists.</param>
-    public SaveFileStore(string folder, TimeProvider clock, Func<string, InventoryItemDefinition?> resolveItem, Log log)
+    /// <param name="files">The file operations; the disk's when not given.</param>
+    public SaveFileStore(string folder, TimeProvider clock, Func<string, InventoryItemDefinition?> resolveItem, Log log, ISaveFileSystem? files = null)
     {
         Folder = folder;
+        _files = files ?? DiskSaveFileSystem.Instance;
         _clock = clock;
         _resolveItem = resolveItem;
         _log = log;
@@ -82,7 +94,7 @@ public sealed class SaveFileStore
 
     private string TempPath => Path.Combine(Folder, TempName);
 
-    /// <summary>False once a load met a file of a newer schema version: that file must not be overwritten.</summary>
+    /// <summary>False once a load met a file of a newer schema version or one it may not read: that file must not be overwritten.</summary>
     public bool SavingEnabled { get; private set; } = true;
 
     /// <summary>
@@ -97,8 +109,8 @@ public sealed class SaveFileStore
         var save = ReadFile(SaveName, issues);
         if (save.Data is not null)
             return new SaveLoadResult(SaveLoadOutcome.Loaded, save.Data, issues);
-        if (save.Problem == SaveFileProblem.NewerVersion)
-            return RefuseNewerVersion(issues);
+        if (save.Problem is SaveFileProblem.NewerVersion or SaveFileProblem.AccessDenied)
+            return Refuse(issues);
 
         var backup = ReadFile(BackupName, issues);
         if (backup.Data is not null)
@@ -108,8 +120,8 @@ public sealed class SaveFileStore
                 : $"{SaveName} could not be used; progress was restored from {BackupName}.");
             return new SaveLoadResult(SaveLoadOutcome.RestoredFromBackup, backup.Data, issues);
         }
-        if (backup.Problem == SaveFileProblem.NewerVersion)
-            return RefuseNewerVersion(issues);
+        if (backup.Problem is SaveFileProblem.NewerVersion or SaveFileProblem.AccessDenied)
+            return Refuse(issues);
 
         if (issues.Count == 0)
             return new SaveLoadResult(SaveLoadOutcome.NewPlayer, null, issues);
@@ -128,16 +140,13 @@ public sealed class SaveFileStore
         var bytes = SaveFileFormat.Encode(data);
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(SavePath))
-                File.Move(SavePath, BackupPath, overwrite: true);
-            File.Move(TempPath, SavePath, overwrite: true);
-            FlushFolder(Folder);
+            _files.CreateFolder(Folder);
+            _files.Write(TempPath, bytes);
+            _files.Flush(TempPath);
+            if (_files.Length(SavePath) is not null)
+                _files.Move(SavePath, BackupPath, overwrite: true);
+            _files.Move(TempPath, SavePath, overwrite: true);
+            _files.FlushFolder(Folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -151,32 +160,39 @@ public sealed class SaveFileStore
     /// <summary>Deletes the save and its backup. Files moved aside as unreadable are kept.</summary>
     public void Delete()
     {
-        if (!Directory.Exists(Folder))
+        if (!_files.FolderExists(Folder))
             return;
-        File.Delete(SavePath);
-        File.Delete(BackupPath);
-        FlushFolder(Folder);
+        _files.Delete(SavePath);
+        _files.Delete(BackupPath);
+        _files.FlushFolder(Folder);
     }
 
     private SaveFileDecodeResult ReadFile(string name, List<SaveFileIssue> issues)
     {
         var path = Path.Combine(Folder, name);
-        if (!File.Exists(path))
-            return SaveFileDecodeResult.Failed(SaveFileProblem.None, "missing");
-
         SaveFileDecodeResult result;
         try
         {
-            result = SaveFileFormat.Decode(File.ReadAllBytes(path), _resolveItem);
+            result = _files.Length(path) switch
+            {
+                null => SaveFileDecodeResult.Failed(SaveFileProblem.None, "missing"),
+                0 => SaveFileDecodeResult.Failed(SaveFileProblem.Unreadable, "empty, or not a regular file"),
+                > MaxBytes => SaveFileDecodeResult.Failed(SaveFileProblem.Unreadable, $"larger than the {MaxBytes / (1024 * 1024)} MB a save may hold"),
+                _ => SaveFileFormat.Decode(_files.Read(path, MaxBytes), _resolveItem),
+            };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
+        {
+            result = SaveFileDecodeResult.Failed(SaveFileProblem.AccessDenied, e.Message);
+        }
+        catch (IOException e)
         {
             result = SaveFileDecodeResult.Failed(SaveFileProblem.Unreadable, e.Message);
         }
-        if (result.Data is not null)
+        if (result.Data is not null || result.Problem == SaveFileProblem.None)
             return result;
 
-        if (result.Problem == SaveFileProblem.NewerVersion)
+        if (result.Problem is SaveFileProblem.NewerVersion or SaveFileProblem.AccessDenied)
         {
             issues.Add(new SaveFileIssue(name, result.Problem, result.Detail, null));
             return result;
@@ -188,12 +204,13 @@ public sealed class SaveFileStore
         return result;
     }
 
-    private SaveLoadResult RefuseNewerVersion(List<SaveFileIssue> issues)
+    private SaveLoadResult Refuse(List<SaveFileIssue> issues)
     {
         SavingEnabled = false;
-        _log.Warning($"{issues[^1].FileName} was written by a newer version of the game ({issues[^1].Detail}); it is left untouched, "
-            + "this run starts with new progress and saving is disabled.");
-        return new SaveLoadResult(SaveLoadOutcome.RefusedNewerVersion, null, issues);
+        var (file, problem, detail) = (issues[^1].FileName, issues[^1].Problem, issues[^1].Detail);
+        var why = problem == SaveFileProblem.AccessDenied ? $"may not be read ({detail})" : $"was written by a newer version of the game ({detail})";
+        _log.Warning($"{file} {why}; it is left untouched, this run starts with new progress and saving is disabled.");
+        return new SaveLoadResult(problem == SaveFileProblem.AccessDenied ? SaveLoadOutcome.RefusedAccessDenied : SaveLoadOutcome.RefusedNewerVersion, null, issues);
     }
 
     // The aside name carries the moment and, when needed, a number, so no earlier aside file is ever replaced.
@@ -203,16 +220,16 @@ public sealed class SaveFileStore
         for (var n = 0; n < 1000; n++)
         {
             var target = $"{path}.unreadable-{stamp}" + (n == 0 ? "" : $"-{n}");
-            if (File.Exists(target))
-                continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (_files.Length(target) is not null)
+                    continue;
+                _files.Move(path, target, overwrite: false);
                 return target;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (File.Exists(target))
+                if (SafeLength(target) is not null)
                     continue;
                 return null;
             }
@@ -222,46 +239,32 @@ public sealed class SaveFileStore
 
     private void RemoveStrayTempFile()
     {
-        if (File.Exists(TempPath) && TryDelete(TempPath))
+        if (SafeLength(TempPath) is not null && TryDelete(TempPath))
             _log.Info($"Removed {TempName} left by an interrupted save.");
     }
 
-    private static bool TryDelete(string path)
+    private long? SafeLength(string path)
     {
         try
         {
-            File.Delete(path);
+            return _files.Length(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private bool TryDelete(string path)
+    {
+        try
+        {
+            _files.Delete(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
-    }
-
-    // A rename is durable only once the folder itself is flushed. .NET cannot open a folder as a file, so
-    // this goes through libc on Linux; elsewhere the file system's own ordering is relied on.
-    private static void FlushFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux())
-            return;
-        // O_RDONLY suffices to fsync a folder; O_DIRECTORY's value differs between architectures.
-        var fd = NativeMethods.open(folder, 0);
-        if (fd < 0)
-            return;
-        NativeMethods.fsync(fd);
-        NativeMethods.close(fd);
-    }
-
-    private static class NativeMethods
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc")]
-        public static extern int close(int fd);
     }
 }

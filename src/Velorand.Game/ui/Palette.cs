@@ -7,10 +7,19 @@ public static class Palette
 {
     // Surfaces.
     /// <summary>The body of a window or panel.</summary>
-    public static readonly Color Panel = Color.FromHex("#2B3A4A");
+    public static readonly Color Panel = Color.FromHex("#2C3E56");
+
+    /// <summary>The band across the top of a window that holds its title.</summary>
+    public static readonly Color PanelHeader = Color.FromHex("#3A567A");
+
+    /// <summary>The thin light line under a window's header.</summary>
+    public static readonly Color PanelEdge = Color.FromHex("#5B7DA6");
+
+    /// <summary>The soft shadow under panels and windows, at its darkest.</summary>
+    public static readonly Color Shadow = new(4, 8, 16, 120);
 
     /// <summary>The overlay that dims the screen behind a window.</summary>
-    public static readonly Color Dim = new(0, 0, 0, 150);
+    public static readonly Color Dim = new(10, 16, 28, 160);
 
     /// <summary>The bar across the top of a level.</summary>
     public static readonly Color HudBar = new(20, 24, 30, 200);
@@ -35,8 +44,8 @@ public static class Palette
 
     // Buttons.
     public static readonly Color Blue = Color.FromHex("#3F8FE2");
-    public static readonly Color Green = Color.FromHex("#3E9C5A");
-    public static readonly Color Grey = Color.FromHex("#5A6674");
+    public static readonly Color Green = Color.FromHex("#3FA860");
+    public static readonly Color Grey = Color.FromHex("#5F6B7A");
     public static readonly Color GreyLight = Color.FromHex("#7A828E");
 
     /// <summary>The daily-challenge button while today's challenge can be played.</summary>
@@ -55,6 +64,9 @@ public static class Palette
     public static readonly Color Gold = Color.FromHex("#FFE08A");
 
     public static readonly Color HeartRed = Color.FromHex("#E2475A");
+
+    /// <summary>The star of a win that pays no star, the level having paid it before.</summary>
+    public static readonly Color StarEarnedBefore = new(255, 224, 138, 90);
 
     /// <summary>The flash of an amount that falls or a price that cannot be paid.</summary>
     public static readonly Color Warning = new(255, 0, 0);

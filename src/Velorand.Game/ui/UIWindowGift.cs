@@ -603,7 +603,7 @@ public class UIWindowGift : UIBaseAnimated
         counter.CountText = UIParts.Label(world, "Count", counterRect.Transform, "", 32f, Palette.Text, new() { Position = new(24f, 0f), Size = new(160f, 48f) });
 
         var summary = UIParts.Rect(world, "Summary", root.Transform, new() { Position = new(0f, -40f), Size = new(500f, 460f) });
-        UIParts.Image(summary, Palette.Panel, 24f).RaycastTarget = false;
+        UIParts.Panel(summary).RaycastTarget = false;
         UIParts.Label(world, "Title", summary.Transform, "<b>Your rewards</b>", 40f, Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 50f), Size = new(460f, 56f) });
         var container = UIParts.Rect(world, "Slots", summary.Transform, new() { Position = new(0f, 30f), Size = new(460f, 340f) });
         summary.GameObject.SetActive(false);

@@ -1,3 +1,4 @@
+using Velorand.Engine.Rendering;
 using Velorand.Engine.Templates;
 using Velorand.Game.Board;
 using Velorand.Game.Board.Effects;
@@ -113,6 +114,28 @@ public sealed class TouchAndLevelTests
         Assert.True(thrown.Transform.Position.Y > 0f || thrown.Transform.Position.Y < 0f);
         board.Host.StepSeconds(0.5f);
         Assert.False(thrown.IsAlive);
+    }
+
+    // The shatter model is grey in its template: each tile paints it in its own colour, and a locked tile (no colour)
+    // in the grey of its block.
+    [Theory]
+    [InlineData("R", "#CA3D38")]
+    [InlineData("a", "#5789FF")]
+    [InlineData("k", "#969696")]
+    public void A_shatter_and_its_sparks_take_the_destroyed_tiles_colour(string map, string colour)
+    {
+        using var board = new BoardWorld([map + "...", "....", "...."]);
+        var expected = Color.FromHex(colour);
+
+        board.TileAt(0, 0).DestroyTile(true);
+        board.Host.Step();
+
+        var shatter = board.World.AllComponents.OfType<TileDestroyable>().Single();
+        Assert.Equal(expected, shatter.DestroyableMeshRenderer!.Tint);
+        Assert.All(shatter.DestroyedChunks, chunk => Assert.Equal(expected, chunk.TargetMeshRenderer!.Tint));
+        var sparks = shatter.GameObject.GetComponentInChildren<CubeParticleSystem>()!;
+        Assert.Equal(expected.Lerp(Color.White, 0.45f), sparks.color);
+        Assert.All(sparks.GameObject.GetComponentsInChildren<BoxRenderer>(), p => Assert.Equal(sparks.color, p.Color));
     }
 
     [Fact]

@@ -25,9 +25,10 @@ internal sealed class GameWorld : IDisposable
     /// Marks the first chapter as started, as for a player who has seen its introduction, so the level list shows
     /// at once; tests of the introduction itself pass false.
     /// </param>
-    public GameWorld(string? dataFolder = null, bool start = true, Action<GameObject>? configure = null, bool introSeen = true)
+    /// <param name="content">The content the game reads; the repository's own when not given.</param>
+    public GameWorld(string? dataFolder = null, bool start = true, Action<GameObject>? configure = null, bool introSeen = true, ContentLibrary? content = null)
     {
-        Content = TestContent.CreateLibrary();
+        Content = content ?? TestContent.CreateLibrary();
         Core = GameSetup.CreateCore(World, Content, root =>
         {
             var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;

@@ -91,4 +91,53 @@ public sealed class SceneLoadingTests
         game.ClickPlay();
         Assert.Same(level, game.WaitForLevel().Definition);
     }
+
+    [Fact]
+    public void A_damaged_file_met_on_the_way_to_a_level_is_logged_and_the_player_is_back_on_the_map_with_the_save_as_it_was()
+    {
+        // A copy of the content whose tutorial overlays, read when a level scene is built, are damaged.
+        var root = Directory.CreateTempSubdirectory("damaged-content-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(TestContent.Root, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(root, Path.GetRelativePath(TestContent.Root, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            var tutorials = Path.Combine(root, LevelScene.TutorialsPath + ".json");
+            var intact = File.ReadAllText(tutorials);
+            File.WriteAllText(tutorials, intact.Replace("{", "{ \"bogus\": 1,", StringComparison.Ordinal));
+
+            using var game = new GameWorld(content: GameContent.CreateLibrary(root));
+            game.Host.FailOnErrors = false;
+            var hearts = game.Inventory.GetItem(game.Definitions.Hearts).count;
+            var stars = game.Inventory.GetItem(game.Definitions.Stars).count;
+            var reached = game.SaveData.MaxLevelGlobalOrder;
+
+            game.ClickPlay();
+            game.WaitForScene(game.Definitions.main_scene);
+            game.Host.Step(3);
+
+            var error = Assert.Single(game.Host.Messages, m => m.Kind is LogKind.Error or LogKind.Exception);
+            Assert.Equal(LogKind.Error, error.Kind);
+            Assert.StartsWith($"Scene '{Constants.LevelScene}' could not be built: content error: {LevelScene.TutorialsPath}.json, line 1, $.bogus: ", error.Message, StringComparison.Ordinal);
+            Assert.True(game.Flow.IsScene(GameController.GameScene.MAP));
+            Assert.True(game.Board.IsAlive);
+            Assert.False(game.Loading.IsLoading);
+            Assert.DoesNotContain(game.World.AllComponents.OfType<Level>(), l => l.IsAlive);
+            Assert.Equal(hearts, game.Inventory.GetItem(game.Definitions.Hearts).count);
+            Assert.Equal(stars, game.Inventory.GetItem(game.Definitions.Stars).count);
+            Assert.Equal(reached, game.SaveData.MaxLevelGlobalOrder);
+
+            // Mended, the file is read again on the next try and the level plays.
+            File.WriteAllText(tutorials, intact);
+            game.ClickPlay();
+            Assert.Same(game.LevelAt(reached), game.WaitForLevel().Definition);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

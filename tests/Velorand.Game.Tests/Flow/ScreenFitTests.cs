@@ -21,9 +21,11 @@ public sealed class ScreenFitTests
         new[] { 1920, 1080, 800, 600 }, // full screen, then back to a small window
     };
 
+    // On a tall screen the bar runs across the top and the toolbar across the bottom; on a wide one they are columns
+    // left and right of the board, which stands centred between them.
     [Theory]
     [MemberData(nameof(Resizes))]
-    public void The_largest_board_lies_between_the_top_bar_and_the_toolbar_after_every_resize(int[] sizes)
+    public void The_largest_board_lies_between_the_bar_and_the_toolbar_after_every_resize(int[] sizes)
     {
         using var game = new GameWorld();
         var largest = Enumerable.Range(0, game.Chapters.LevelCount).Select(game.LevelAt).MaxBy(l => l.Height * 100 + l.Width)!;
@@ -32,13 +34,24 @@ public sealed class ScreenFitTests
 
         for (var i = 0; i < sizes.Length; i += 2)
         {
-            Resize(game, sizes[i], sizes[i + 1]);
-            var top = game.World.AllComponents.OfType<UILevelStats>().Single().GameObject.GetComponent<UIRect>()!.ScreenRect.Bottom;
-            var bottom = game.World.AllComponents.OfType<UILevelToolbar>().Single().GameObject.GetComponent<UIRect>()!.ScreenRect.Y;
+            var (width, height) = (sizes[i], sizes[i + 1]);
+            Resize(game, width, height);
+            var bar = game.World.AllComponents.OfType<UILevelStats>().Single().GameObject.GetComponent<UIRect>()!.ScreenRect;
+            var toolbar = game.World.AllComponents.OfType<UILevelToolbar>().Single().GameObject.GetComponent<UIRect>()!.ScreenRect;
             var (min, max) = BoardOnScreen(game, level);
-            var where = $"{sizes[i]} x {sizes[i + 1]}: board {min}..{max}, free band {top}..{bottom}";
-            Assert.True(min.X >= 0f && max.X <= sizes[i], where);
-            Assert.True(min.Y >= top && max.Y <= bottom, where);
+            var where = $"{width} x {height}: board {min}..{max}, bar {bar}, toolbar {toolbar}";
+            Assert.True(min.X >= 0f && max.X <= width && min.Y >= 0f && max.Y <= height, where);
+            if (width > height)
+            {
+                Assert.True(bar.Height == height && toolbar.Height > height * 0.9f, where);
+                Assert.True(min.X >= bar.Right && max.X <= toolbar.X, where);
+                Assert.InRange((min.X + max.X) / 2f - ((bar.Right + toolbar.X) / 2f), -0.02f * width, 0.02f * width);
+            }
+            else
+            {
+                Assert.True(bar.Width == width && toolbar.Width > width * 0.9f, where);
+                Assert.True(min.Y >= bar.Bottom && max.Y <= toolbar.Y, where);
+            }
         }
     }
 

@@ -90,4 +90,35 @@ public sealed class SettingsPanelTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_display_settings_switch_to_less_motion_and_step_the_interface_size_round()
+    {
+        using var game = new GameWorld();
+        var screen = game.World.Screen;
+        game.Host.ClickButton(Button(game, "Settings Button"));
+        game.Host.StepSeconds(1f);
+
+        game.Host.ClickButton(Button(game, "Motion On"));
+        game.Host.Step();
+        Assert.True(screen.ReducedMotion);
+        Assert.False(Button(game, "Motion On", includeHidden: true).GameObject.ActiveSelf);
+        game.Host.ClickButton(Button(game, "Motion Off"));
+        game.Host.Step();
+        Assert.False(screen.ReducedMotion);
+
+        var size = Button(game, "Size");
+        var shown = new List<string>();
+        for (var i = 0; i < UISettingDisplay.Sizes.Length; i++)
+        {
+            game.Host.ClickButton(size);
+            game.Host.Step();
+            shown.Add(size.Transform.Find("Caption")!.GameObject.GetComponent<Velorand.Engine.UI.UILabel>()!.Text + "=" + screen.UiScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        // From the normal size up to the largest, then round to the smallest and back to normal.
+        Assert.Equal(["115%=1.15", "130%=1.3", "85%=0.85", "100%=1"], shown);
+    }
+
+    private static Velorand.Engine.UI.UIButton Button(GameWorld game, string name, bool includeHidden = false) =>
+        game.World.AllComponents.OfType<Velorand.Engine.UI.UIButton>().Single(b => b.IsAlive && b.GameObject.Name == name && (includeHidden || b.GameObject.ActiveInHierarchy));
 }

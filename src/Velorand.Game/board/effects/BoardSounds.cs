@@ -7,8 +7,10 @@ namespace Velorand.Game.Board.Effects;
 
 /// <summary>
 /// The board's sounds, for whichever level is being played: a pop when tiles are destroyed (once a frame,
-/// however many go at once), a thud when a slide ends, a chime when the level is won and a sting when it is stuck.
-/// Lives with the game-wide services and follows the game controller from level to level.
+/// however many go at once), pitched up a step for each group that bursts within <see cref="comboSeconds"/> of the
+/// one before; a thud when a slide ends; a sound of its own for each tile kind's effect (ice cracking, armour
+/// struck, a bomb going off, a veil lifting, a button switched); a chime when the level is won and a sting when
+/// it is stuck. Lives with the game-wide services and follows the game controller from level to level.
 /// </summary>
 public class BoardSounds : Component
 {
@@ -16,9 +18,30 @@ public class BoardSounds : Component
     public SoundDefinition? drop;
     public SoundDefinition? complete;
     public SoundDefinition? fail;
+    public SoundDefinition? iceCrack;
+    public SoundDefinition? armorClank;
+    public SoundDefinition? bomb;
+    public SoundDefinition? veilLift;
+    public SoundDefinition? button;
+
+    /// <summary>A burst this soon after the one before continues the run and sounds a step higher.</summary>
+    public float comboSeconds = 2.5f;
+
+    /// <summary>The pitch rises by this many semitones a step, for at most <see cref="comboMaxSteps"/> steps.</summary>
+    public float comboSemitones = 2f;
+
+    public int comboMaxSteps = 6;
 
     private Level? _level;
     private long _poppedInFrame = -1;
+    private long _bombInFrame = -1;
+    private double _lastBurstTime = double.NegativeInfinity;
+    private readonly List<Action> _unwire = [];
+
+    /// <summary>How many groups in a row the last pop continued (0: it began a run), and the pitch it was played at.</summary>
+    public int ComboStep { get; private set; }
+
+    public float LastPopPitch { get; private set; } = 1f;
 
     protected override void Start()
     {
@@ -33,28 +56,64 @@ public class BoardSounds : Component
     private void Follow()
     {
         Leave();
+        ComboStep = 0;
+        _lastBurstTime = double.NegativeInfinity;
         _level = Core.GameController.Level;
         if (_level is null)
             return;
-        _level.onComplete += OnComplete;
-        _level.onStuck += OnStuck;
-        foreach (var grid in _level.GetTileGrids())
+        var level = _level;
+        level.onComplete += OnComplete;
+        level.onStuck += OnStuck;
+        _unwire.Add(() =>
+        {
+            level.onComplete -= OnComplete;
+            level.onStuck -= OnStuck;
+        });
+        foreach (var grid in level.GetTileGrids())
         {
             foreach (var tile in grid.GameObject.GetComponentsInChildren<Tile>(includeInactive: true))
-                tile.onTileDragFinish += OnDragFinish;
+                Wire(tile);
         }
     }
 
     private void Leave()
     {
-        if (_level is not { IsAlive: true } level)
-            return;
-        level.onComplete -= OnComplete;
-        level.onStuck -= OnStuck;
-        foreach (var grid in level.GetTileGrids())
+        foreach (var unwire in _unwire)
+            unwire();
+        _unwire.Clear();
+        _level = null;
+    }
+
+    // Every tile thuds when its slide ends; tiles of a kind with an effect make that effect's sound.
+    private void Wire(Tile tile)
+    {
+        tile.onTileDragFinish += OnDragFinish;
+        _unwire.Add(() => tile.onTileDragFinish -= OnDragFinish);
+        var shell = tile.GameObject.GetComponentInChildren<Tile_Armor>(includeInactive: true);
+        if (shell is not null && tile.GameObject.GetComponent<FrozenTileExtension>() is not null)
         {
-            foreach (var tile in grid.GameObject.GetComponentsInChildren<Tile>(includeInactive: true))
-                tile.onTileDragFinish -= OnDragFinish;
+            shell.onValueChanged += OnIceHit;
+            _unwire.Add(() => shell.onValueChanged -= OnIceHit);
+        }
+        else if (shell is not null && tile.GameObject.GetComponent<ArmorTileExtension>() is not null)
+        {
+            shell.onValueChanged += OnArmorHit;
+            _unwire.Add(() => shell.onValueChanged -= OnArmorHit);
+        }
+        if (tile.GameObject.GetComponent<BombTileExtension>() is not null)
+        {
+            tile.onTileDestroy += OnBomb;
+            _unwire.Add(() => tile.onTileDestroy -= OnBomb);
+        }
+        if (tile.GameObject.GetComponent<UnvielGfxTileExtension>() is not null)
+        {
+            tile.onUnveil += OnVeilLift;
+            _unwire.Add(() => tile.onUnveil -= OnVeilLift);
+        }
+        if (tile.GameObject.GetComponent<ButtonTileExtension>() is { } switcher)
+        {
+            switcher.onButtonStateChange += OnButton;
+            _unwire.Add(() => switcher.onButtonStateChange -= OnButton);
         }
     }
 
@@ -63,10 +122,37 @@ public class BoardSounds : Component
         if (World.Time.FrameCount == _poppedInFrame)
             return;
         _poppedInFrame = World.Time.FrameCount;
-        Play(pop);
+        var now = World.Time.TimeSinceStart;
+        ComboStep = now - _lastBurstTime <= comboSeconds ? ComboStep + 1 : 0;
+        _lastBurstTime = now;
+        LastPopPitch = MathF.Pow(2f, Math.Min(ComboStep, comboMaxSteps) * comboSemitones / 12f);
+        if (pop is not null)
+            Core.Instance?.GetExtension<SoundManager>().PlayAtPitch(pop, LastPopPitch);
     }
 
     private void OnDragFinish(Tile tile) => Play(drop);
+
+    private void OnIceHit(float value) => Play(iceCrack);
+
+    private void OnArmorHit(float value) => Play(armorClank);
+
+    // A chain of bombs going off together booms once.
+    private void OnBomb(Tile tile)
+    {
+        if (World.Time.FrameCount == _bombInFrame)
+            return;
+        _bombInFrame = World.Time.FrameCount;
+        Play(bomb);
+    }
+
+    private void OnVeilLift(Tile tile) => Play(veilLift);
+
+    // Switched on it clicks up, switched off a little lower.
+    private void OnButton(bool on)
+    {
+        if (button is not null)
+            Core.Instance?.GetExtension<SoundManager>().PlayAtPitch(button, on ? 1f : 0.8f);
+    }
 
     private void OnComplete(int tilesLeft) => Play(complete);
 

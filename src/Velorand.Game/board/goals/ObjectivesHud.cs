@@ -7,13 +7,19 @@ using Velorand.Game.Board.Levels;
 
 namespace Velorand.Game.Board.Goals;
 
-/// <summary>Builds the level screen's HUD: a bar across the top with the level number, the moves and the objective panel.</summary>
+/// <summary>
+/// Builds the level screen's HUD: a bar across the top with the level number, the moves and the objective panel;
+/// on a landscape screen the bar is a column left of the board, the objectives under the texts.
+/// </summary>
 public static class ObjectivesHud
 {
     public const string RowTemplate = "UI/ObjectiveRow";
 
     /// <summary>The height of the bar across the top, in canvas units.</summary>
     public const float BarHeight = 120f;
+
+    /// <summary>The width of the column on a landscape screen, in canvas units.</summary>
+    public const float ColumnWidth = 300f;
 
     public static UIObjectiveProgress Build(World world, Level level)
     {
@@ -24,7 +30,10 @@ public static class ObjectivesHud
 
         var canvas = world.CreateObject("HUD").AddComponent<Canvas>();
         canvas.GameObject.AddComponent<UIRect>().Stretch();
-        var bar = UIParts.Rect(world, "Bar", canvas.Transform, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top, Size = new(0f, BarHeight) });
+        var bar = UIParts.Rect(world, "Bar", canvas.Transform, UILayout.Fill);
+        UIOrientationLayout.Attach(bar,
+            portrait: new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top, Size = new(0f, BarHeight) },
+            landscape: new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.BottomLeft, Pivot = UIPoint.Left, Size = new(ColumnWidth, 0f) });
         // The HUD only shows; touches go through it to the board.
         UIParts.Image(bar, Palette.HudBar).RaycastTarget = false;
 
@@ -33,13 +42,18 @@ public static class ObjectivesHud
         stats.levelText = Label(world, "Level", bar.Transform, position: new(16f, 18f), fontSize: 30f);
         stats.movesText = Label(world, "Moves", bar.Transform, position: new(16f, 66f), fontSize: 24f);
 
-        // At the bar's top right corner, the rows laid out from its right edge.
-        var panel = UIParts.Rect(world, "Objectives", bar.Transform, new() { Anchor = UIPoint.TopRight, Pivot = UIPoint.TopRight, Position = new(-12f, 10f), Size = new(330f, 100f) });
+        // At the bar's top right corner, the rows laid out from its right edge; in the column, under the texts.
+        // The holder is what moves with the screen's shape, so that the panel's own fly-in ends where it should.
+        var holder = UIParts.Rect(world, "Objectives Holder", bar.Transform, UILayout.Fill);
+        UIOrientationLayout.Attach(holder,
+            portrait: new() { Anchor = UIPoint.TopRight, Pivot = UIPoint.TopRight, Position = new(-12f, 10f), Size = new(330f, 100f) },
+            landscape: new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top, Position = new(0f, 110f), Size = new(-24f, 100f) });
+        var panel = UIParts.Rect(world, "Objectives", holder.Transform, UILayout.Fill);
         var wrap = UIParts.Rect(world, "Rows", panel.Transform, UILayout.Fill with { Pivot = UIPoint.Top });
         var layout = wrap.GameObject.AddComponent<UIHorizontalLayout>();
         layout.Spacing = 8f;
         layout.ChildAlignment = TextAlign.Right;
-        var from = world.CreateObject("Fly In From", bar.Transform);
+        var from = world.CreateObject("Fly In From", holder.Transform);
         from.Transform.LocalPosition = new Vector3(0f, 400f, 0f);
 
         var progress = panel.GameObject.AddComponent<UIObjectiveProgress>();
@@ -47,6 +61,13 @@ public static class ObjectivesHud
         progress.PositionAnimation = from.Transform;
         progress.level = level;
         return progress;
+    }
+
+    /// <summary>The bar (a strip or a column), which the level camera frames the board beside.</summary>
+    public static UIRect BarOf(UIObjectiveProgress progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        return progress.GameObject.GetComponentInParent<UILevelStats>()!.GameObject.GetComponent<UIRect>()!;
     }
 
     private static GameObject BuildRow(World world, Transform? parent)

@@ -69,7 +69,22 @@ public class UIObjectiveItem : Component
         icon.Transform.TweenPunchScale(new Vector3(0f, 0.6f, 0f), 0.3f, 2, 1f);
     }
 
-    protected override void OnDestroy() => icon?.Transform.KillTweens();
+    /// <summary>A quick swell of the plate, as a spark of a counted tile lands on it.</summary>
+    public void Pop()
+    {
+        if (plate is null)
+            return;
+        var t = plate.Transform;
+        t.KillTweens();
+        t.LocalScale = Vector3.One;
+        t.TweenPunchScale(new Vector3(0.28f, 0.28f, 0f), 0.25f, 3, 1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        icon?.Transform.KillTweens();
+        plate?.Transform.KillTweens();
+    }
 
     // A row shows one objective: pointed at another, it stops following the one before.
     private void Remember(ObjectiveDestroyBase objective)

@@ -13,6 +13,8 @@ public class TileTouchHandler : CoreExtension
 {
     public delegate void TileTouchEvent(Tile tile);
 
+    public delegate void TileDragRefusedEvent(Tile tile, Vector2Int towards);
+
     public TouchInputController? inputController;
     public PlayerAction LastPlayerAction;
     public Tile? tileTouchStart;
@@ -22,6 +24,9 @@ public class TileTouchHandler : CoreExtension
 
     public TileTouchEvent? onTileDragStart;
     public TileTouchEvent? onTileDragEnd;
+
+    /// <summary>A drag aimed at a cell that the tile could not move towards at all (the board did not let it).</summary>
+    public TileDragRefusedEvent? onTileDragRefused;
 
     // The ground cell the followed touch last aimed at; null while it aims at the start tile or at no cell yet.
     private Vector2Int? _dragTargetCell;
@@ -117,11 +122,15 @@ public class TileTouchHandler : CoreExtension
         // cleared the way): the tile goes as far towards the aimed cell as the board lets it now.
         if (_dragTargetCell is { } cell)
             tile.TryToDrag(cell.x, cell.y);
+        var aimed = _dragTargetCell;
         _dragTargetCell = null;
+        var from = tile.GridPosition;
         tile.Drag(true);
         LastPlayerAction = PlayerAction.TileMove;
         dragging = false;
         onTileDragEnd?.Invoke(tile);
+        if (aimed is { } target && tile.IsAlive && tile.GridPosition == from)
+            onTileDragRefused?.Invoke(tile, target);
     }
 
     private void StopFollowing()

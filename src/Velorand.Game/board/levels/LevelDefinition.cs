@@ -12,7 +12,7 @@ namespace Velorand.Game.Board.Levels;
 /// and its place in its chapter and in the global order of all levels (both numbered at start-up by the
 /// chapters service, never authored).
 /// </summary>
-public class LevelDefinition : Definition
+public class LevelDefinition : Definition, IJsonOnDeserialized
 {
     /// <summary>The level has a hand-made scene of its own, named exactly like this asset.</summary>
     public bool ForceSceneOpen { get; set; }
@@ -53,6 +53,27 @@ public class LevelDefinition : Definition
     // Thrown while the file is read, so the content error names the file, the line and the field.
     private static int InRange(int value, int least, int most, string field) =>
         value >= least && value <= most ? value : throw new JsonException($"{field} {value} is out of range, expected {least} to {most}");
+
+    // A piece placed off the board would stop the board's build half way, on the player's way into the level;
+    // it is refused when the file is read instead.
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        CheckPlaced(Tiles, "tiles", Layers);
+        // A ground piece lies in its cell whatever layer it names.
+        CheckPlaced(GroundTiles, "groundTiles", int.MaxValue);
+    }
+
+    private void CheckPlaced(LevelTileDefinition[] placed, string field, int layers)
+    {
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var (x, y, layer) = (placed[i].x, placed[i].y, placed[i].layer);
+            if (x < 0 || x >= Width || y < 0 || y >= Height)
+                throw new JsonException($"{field}[{i}]: cell ({x}, {y}) is outside the {Width}x{Height} board");
+            if (layer < 0 || layer >= layers)
+                throw new JsonException($"{field}[{i}]: layer {layer} is out of range, expected 0 to {layers - 1}");
+        }
+    }
 
     public List<ObjectiveDestroyGroupDefinition> DestroyObjectives { get; set; } = [];
 

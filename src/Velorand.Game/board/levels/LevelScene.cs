@@ -5,6 +5,7 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
 using Velorand.Engine.UI;
+using Velorand.Game.Board.Effects;
 using Velorand.Game.Board.Goals;
 using Velorand.Game.Board.Input;
 
@@ -58,7 +59,9 @@ public static class LevelScene
         var cameraObject = world.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
+        // A chapter's background brings its own colours (BackgroundTone); these are for a level outside every chapter.
         camera.ClearColor = new Color(34, 40, 49);
+        camera.Vignette = new Color(0, 0, 0, 90);
         var rig = cameraObject.AddComponent<OrtoCameraFocus>();
         rig.height = 20f;
         rig.angleOffset = rig.height / MathF.Tan(CameraPitch * MathF.PI / 180f);
@@ -83,9 +86,13 @@ public static class LevelScene
         recreator.backgroundParent = background;
         recreator.Tutorials = tutorialsHolder;
         recreator.levelDefinition = definition;
-        // The board is framed below the objectives bar.
-        rig.uiCanvas = ObjectivesHud.Build(world, level).GameObject.GetComponentInParent<Canvas>();
-        rig.coveredTop = ObjectivesHud.BarHeight;
+        // The board is framed beside the objectives bar.
+        var objectivesPanel = ObjectivesHud.Build(world, level);
+        rig.covers.Add(ObjectivesHud.BarOf(objectivesPanel));
+        var hud = objectivesPanel.GameObject.GetComponentInParent<Canvas>()!;
+        var feedback = hud.GameObject.AddComponent<BoardFeedback>();
+        feedback.canvas = hud;
+        feedback.objectives = objectivesPanel;
         return level;
     }
 

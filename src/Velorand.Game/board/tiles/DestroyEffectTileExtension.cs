@@ -4,12 +4,13 @@ using Velorand.Engine.Physics;
 using Velorand.Engine.Rendering;
 using Velorand.Engine.Templates;
 using Velorand.Engine.Tweening;
+using Velorand.Game.Board.Effects;
 
 namespace Velorand.Game.Board.Tiles;
 
 /// <summary>
-/// The presentation of its tile's destruction: an effect made where the tile was (set off at once), and
-/// optionally a physical copy of the tile thrown out of the board that shrinks away.
+/// The presentation of its tile's destruction: an effect made where the tile was (set off at once) and painted
+/// in the tile's own colour, and optionally a physical copy of the tile thrown out of the board that shrinks away.
 /// </summary>
 public class DestroyEffectTileExtension : TileExtension
 {
@@ -39,11 +40,24 @@ public class DestroyEffectTileExtension : TileExtension
         {
             var made = World.Templates.Instantiate(effect);
             made.Transform.Position = (effectPosition ?? destroyed.Transform).Position;
+            if (destroyed.GameObject.GetComponentInChildren<TileGroupRenderer>() is { } look)
+                Paint(made, look.BodyColor);
             foreach (var destroy in made.GetComponents<ITileDestroy>())
                 destroy.Explode();
             if (dieAfter > 0f)
                 World.Tweens.Delay(dieAfter, () => World.Destroy(made)).SetTarget(made);
         }
+    }
+
+    // The effect's boxes are modelled in light grey, so the tile's colour tints them to its own shades; sparks
+    // fly in a lighter tone of it.
+    private static void Paint(GameObject made, Color color)
+    {
+        var opaque = color with { A = 255 };
+        foreach (var box in made.GetComponentsInChildren<BoxRenderer>(includeInactive: true))
+            box.Tint = opaque;
+        foreach (var sparks in made.GetComponentsInChildren<CubeParticleSystem>(includeInactive: true))
+            sparks.color = opaque.Lerp(Color.White, 0.45f);
     }
 
     private void ThrowOut(Tile destroyed)
@@ -82,7 +96,7 @@ public class DestroyEffectTileExtension : TileExtension
                     break;
                 case TileGroupRenderer look:
                     var lookCopy = copy.AddComponent<TileGroupRenderer>();
-                    (lookCopy.Size, lookCopy.group, lookCopy.Tint) = (look.Size, look.group, look.Tint);
+                    (lookCopy.Size, lookCopy.group, lookCopy.Tint, lookCopy.shadow) = (look.Size, look.group, look.Tint, false);
                     break;
                 case BoxCollider shape:
                     var shapeCopy = copy.AddComponent<BoxCollider>();

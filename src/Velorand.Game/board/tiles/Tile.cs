@@ -55,6 +55,7 @@ public class Tile : BaseTile
 
     private Tween? _moveTween;
     private Tween? _shakeTween;
+    private Tween? _wobbleTween;
 
     public bool isDraggable => draggable;
 
@@ -121,6 +122,14 @@ public class Tile : BaseTile
             _shakeTween.Kill();
         }
         _shakeTween = Transform.TweenPunchScale(new Vector3(-0.1f, 0.8f, 0f), 0.6f, 4, 1f);
+    }
+
+    /// <summary>A gentle nudge towards <paramref name="direction"/> and back, for a drag the board refused; not while the tile slides.</summary>
+    public void Wobble(Vector3 direction)
+    {
+        if (_moveTween is { IsActive: true } || (_wobbleTween is { IsActive: true }))
+            return;
+        _wobbleTween = Transform.TweenPunchPosition(direction * 0.14f, 0.4f, 5, 0.6f);
     }
 
     /// <summary>
@@ -195,6 +204,13 @@ public class Tile : BaseTile
             // An occupant that could not be lifted (not destroyable, no layer above) keeps its cell.
             if (grid.GetTile(to) == displaced)
                 return;
+        }
+
+        // A wobble moves the tile about its cell: it is put back before the tile leaves the cell.
+        if (_wobbleTween is { IsActive: true })
+        {
+            _wobbleTween.Rewind();
+            _wobbleTween.Kill();
         }
 
         if (animation)

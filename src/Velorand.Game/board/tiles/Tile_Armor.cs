@@ -31,6 +31,9 @@ public class Tile_Armor : Component
 
     public List<ArmorChunk> ArmorChunks = [];
 
+    /// <summary>Raised after every <see cref="Call_Update"/>, with the new value: the shell took a hit.</summary>
+    public Action<float>? onValueChanged;
+
     protected override void Awake()
     {
         foreach (var chunk in ArmorChunks)
@@ -57,5 +60,6 @@ public class Tile_Armor : Component
             if (go.ActiveSelf != show)
                 go.SetActive(show);
         }
+        onValueChanged?.Invoke(CurrentValue);
     }
 }

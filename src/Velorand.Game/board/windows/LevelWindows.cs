@@ -28,6 +28,9 @@ public static class LevelWindows
 
     public const float ToolbarMargin = 12f;
 
+    /// <summary>The toolbar's width on a landscape screen, where it stands as a column right of the board.</summary>
+    public const float ToolbarColumnWidth = 190f;
+
     public static UIManager Build(World world, Level level)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -39,9 +42,9 @@ public static class LevelWindows
 
         var toolbar = Toolbar(world, canvas.Transform);
         manager.BarBottom = toolbar.Bar;
-        // The board is framed above the toolbar.
+        // The board is framed beside the toolbar's place (not the toolbar itself, which slides away when the level is won).
         if (world.MainCamera?.GameObject.GetComponent<OrtoCameraFocus>() is { } rig)
-            rig.coveredBottom = ToolbarHeight + ToolbarMargin;
+            rig.covers.Add(toolbar.Holder);
         // In the middle of the toolbar; in a challenge level right of the challenge button.
         SettingsPanel.Build(world, canvas.Transform, toolbar.Bar.Transform, openAnchor: UIPoint.Center, openPosition: new(level.OnlyPerfect ? 50f : 0f, 0f), UIDirection.BOTTOM);
         Popup(world, canvas.Transform, perfect: true, "Perfect!");
@@ -53,7 +56,9 @@ public static class LevelWindows
         {
             var challenge = ChallengeWindow(world, canvas.Transform);
             manager.WindowChallenge = challenge;
-            Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", Palette.Grey, new() { Position = new(-38f, 0f), Size = new(96f, 60f) }), challenge.GameObject);
+            var info = UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", Palette.Grey, new() { Position = new(-38f, 0f), Size = new(96f, 60f) });
+            UIOrientationLayout.Attach(info.GameObject.GetComponent<UIRect>()!, new() { Position = new(-38f, 0f), Size = new(96f, 60f) }, new() { Position = new(0f, -80f), Size = new(96f, 60f) });
+            Opens(info, challenge.GameObject);
         }
         CompleteWindow(world, canvas.Transform);
         // Above every other window: a retry without hearts asks for it.
@@ -65,23 +70,29 @@ public static class LevelWindows
         return manager;
     }
 
-    // Along the bottom edge: retry on the left, exit on the right. It slides down and away when the level is won.
-    private static (UILevelToolbar Bar, UIButton Retry, UIButton Exit) Toolbar(World world, Transform parent)
+    // Along the bottom edge: retry on the left, exit on the right; on a landscape screen a column right of the
+    // board, retry at its top and exit at its bottom. It slides down and away when the level is won, inside a holder
+    // that keeps its place.
+    private static (UILevelToolbar Bar, UIButton Retry, UIButton Exit, UIRect Holder) Toolbar(World world, Transform parent)
     {
-        var rect = UIParts.Rect(world, "Toolbar", parent, new()
-        {
-            AnchorMin = UIPoint.BottomLeft,
-            AnchorMax = UIPoint.BottomRight,
-            Position = new(0f, -(ToolbarMargin + (ToolbarHeight / 2f))),
-            Size = new(-32f, ToolbarHeight),
-        });
+        var holder = UIParts.Rect(world, "Toolbar Holder", parent, UILayout.Fill);
+        UIOrientationLayout.Attach(holder,
+            new() { AnchorMin = UIPoint.BottomLeft, AnchorMax = UIPoint.BottomRight, Position = new(0f, -(ToolbarMargin + (ToolbarHeight / 2f))), Size = new(-32f, ToolbarHeight) },
+            new() { AnchorMin = UIPoint.TopRight, AnchorMax = UIPoint.BottomRight, Pivot = UIPoint.Right, Position = new(-ToolbarMargin, 0f), Size = new(ToolbarColumnWidth, -2f * ToolbarMargin) });
+        var rect = UIParts.Rect(world, "Toolbar", holder.Transform, UILayout.Fill);
         UIParts.Image(rect, Palette.Toolbar, 16f);
-        var retry = UIParts.Button(world, "Retry Button", rect.Transform, "Retry", Palette.Blue, new() { Anchor = UIPoint.Left, Position = new(90f, 0f), Size = new(150f, 60f) });
-        var exit = UIParts.Button(world, "Exit Button", rect.Transform, "Exit", Palette.Grey, new() { Anchor = UIPoint.Right, Position = new(-90f, 0f), Size = new(150f, 60f) });
+        var retry = UIParts.Button(world, "Retry Button", rect.Transform, "Retry", Palette.Blue, UILayout.Fill);
+        UIOrientationLayout.Attach(retry.GameObject.GetComponent<UIRect>()!,
+            new() { Anchor = UIPoint.Left, Position = new(90f, 0f), Size = new(150f, 60f) },
+            new() { Anchor = UIPoint.Top, Position = new(0f, 60f), Size = new(150f, 60f) });
+        var exit = UIParts.Button(world, "Exit Button", rect.Transform, "Exit", Palette.Grey, UILayout.Fill);
+        UIOrientationLayout.Attach(exit.GameObject.GetComponent<UIRect>()!,
+            new() { Anchor = UIPoint.Right, Position = new(-90f, 0f), Size = new(150f, 60f) },
+            new() { Anchor = UIPoint.Bottom, Position = new(0f, -60f), Size = new(150f, 60f) });
         var bar = rect.GameObject.AddComponent<UILevelToolbar>();
         bar.AnimationDirection = UIDirection.BOTTOM;
         bar.AnimationOffset = 40f;
-        return (bar, retry, exit);
+        return (bar, retry, exit, holder);
     }
 
     private static void Opens(UIButton button, GameObject window)
@@ -199,23 +210,59 @@ public static class LevelWindows
     }
 
     // The won level: "Well done!", the reward to come and a line asking for a tap; a tap anywhere closes it.
+    // The win: a dimmed screen with the coin and star counters at the top, the title, a card with the star and the
+    // coins counting up (and the badge of a perfect win), the line that asks for a tap, and confetti over it all.
     private static UIWindowLevelComplete CompleteWindow(World world, Transform parent)
     {
         var holder = UIParts.Fill(world, "Level Complete Window", parent).GameObject;
         var root = UIParts.Fill(world, "Root", holder.Transform);
-        var background = UIParts.Image(root, Color.Clear);
+        var background = UIParts.Image(root, Palette.Dim with { A = 0 });
+        // Built inactive: the counters follow the inventory from the moment they are enabled, so their fields come first.
+        holder.SetActive(false);
         var window = holder.AddComponent<UIWindowLevelComplete>();
         window.uiObject = root.GameObject;
         window.BackgroundImage = background;
         window.CloseButton = root.GameObject.AddComponent<UIButton>();
-        window.TextWellDone = UIParts.Label(world, "Well Done", root.Transform, "<b>Well done!</b>", 64f, Palette.Gold, new() { Position = new(0f, -300f), Size = new(520f, 90f) }).Transform;
+
+        // Below the level's top bar, which stays in view behind the dimming.
+        window.CoinsCounter = Counter(world, root.Transform, "Coins", UIPoint.TopLeft, new(110f, 160f), "coin", Core.DefinitionsManager.Coins);
+        window.StarsCounter = Counter(world, root.Transform, "Stars", UIPoint.TopRight, new(-110f, 160f), "star", Core.DefinitionsManager.Stars);
+
+        window.TextWellDone = UIParts.Label(world, "Well Done", root.Transform, "<b>Well done!</b>", 68f, Palette.Gold, new() { Position = new(0f, -220f), Size = new(520f, 90f) }).Transform;
+        var card = UIParts.Rect(world, "Card", root.Transform, new() { Position = new(0f, 10f), Size = new(400f, 300f) });
+        UIParts.Panel(card).RaycastTarget = false;
+        var glow = UIParts.Rect(world, "Star Glow", card.Transform, new() { Anchor = UIPoint.Top, Position = new(0f, 100f), Size = new(170f, 170f) });
+        UIParts.Image(glow, Palette.PanelHeader, 85f).RaycastTarget = false;
+        window.StarImage = UIParts.Icon(world, "Star", card.Transform, "star", Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 100f), Size = new(140f, 140f) });
+        var perfect = UIParts.Rect(world, "Perfect Badge", card.Transform, new() { Anchor = UIPoint.TopRight, Position = new(-30f, 24f), Size = new(130f, 44f) });
+        UIParts.Image(perfect, Palette.Perfect, 22f).RaycastTarget = false;
+        UIParts.Label(world, "Text", perfect.Transform, "<b>Perfect</b>", 26f, Palette.Text, UILayout.Fill);
+        window.PerfectBadge = perfect.GameObject;
         // One line whatever its length, ending where the coin begins.
-        var reward = UIParts.Label(world, "Reward", root.Transform, "", 52f, Palette.Text, new() { Position = new(-95f, -200f), Size = new(300f, 70f) });
+        var reward = UIParts.Label(world, "Reward", card.Transform, "", 52f, Palette.Text, new() { Anchor = UIPoint.Bottom, Position = new(-40f, -60f), Size = new(260f, 70f) });
         reward.Alignment = TextAlign.Right;
         reward.Wrap = false;
         UIParts.Icon(world, "Coin", reward.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Right, Position = new(40f, 0f), Size = new(56f, 56f) });
         window.CurrencyText = reward;
-        window.TextTapToContinue = UIParts.Label(world, "Tap To Continue", root.Transform, "Tap to continue", 30f, Palette.Text, new() { Position = new(0f, 200f), Size = new(400f, 50f) }).GameObject.GetComponent<UIRect>()!;
+        // The line moves between 200 below and 100 above its holder's point, which lies under the card.
+        var tap = UIParts.Rect(world, "Tap Holder", root.Transform, new() { Position = new(0f, 340f), Size = new(400f, 50f) });
+        window.TextTapToContinue = UIParts.Label(world, "Tap To Continue", tap.Transform, "Tap to continue", 30f, Palette.Text, new() { Position = new(0f, 200f), Size = new(400f, 50f) }).GameObject.GetComponent<UIRect>()!;
+
+        window.Confetti = UIParts.Fill(world, "Confetti", root.Transform).GameObject.AddComponent<UIConfetti>();
+        window.FlightLayer = UIParts.Fill(world, "Flights", root.Transform);
+        holder.SetActive(true);
         return window;
+    }
+
+    // A pill with an item's icon and count, which pops when the count changes.
+    private static UIRect Counter(World world, Transform parent, string name, Vector2 anchor, Vector2 position, string icon, InventoryItemDefinition item)
+    {
+        var rect = UIParts.Rect(world, name, parent, new() { Anchor = anchor, Position = position, Size = new(170f, 56f) });
+        UIParts.Image(rect, Palette.CounterBack, 28f).RaycastTarget = false;
+        var counter = rect.GameObject.AddComponent<UICounterBase>();
+        counter.ImageIcon = UIParts.Icon(world, "Icon", rect.Transform, icon, Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(30f, 0f), Size = new(44f, 44f) });
+        counter.CountText = UIParts.Label(world, "Count", rect.Transform, "", 30f, Palette.Text, new() { Position = new(22f, 0f), Size = new(110f, 44f) });
+        counter.Definition = item;
+        return rect;
     }
 }

@@ -354,8 +354,9 @@ public static class BoardScene
 
         var coins = UIParts.Rect(world, "Coins", bar.Transform, new() { Anchor = UIPoint.Left, Position = new(100f, 0f), Size = new(200f, 56f) });
         UIParts.Image(coins, Palette.CounterBack, 28f).RaycastTarget = false;
-        UIParts.Icon(world, "Icon", coins.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(28f, 0f), Size = new(44f, 44f) });
+        var coinIcon = UIParts.Icon(world, "Icon", coins.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(28f, 0f), Size = new(44f, 44f) });
         var coinCount = coins.GameObject.AddComponent<UICoinsCount>();
+        coinCount.ImageIcon = coinIcon;
         coinCount.CountText = UIParts.Label(world, "Count", coins.Transform, "", 30f, Palette.Text, new() { Position = new(20f, 0f), Size = new(130f, 44f) });
         coinCount.Definition = Core.DefinitionsManager.Coins;
 
@@ -422,8 +423,9 @@ public static class BoardScene
 
     private static UIStarCount StarCounter(World world, UIRect holder)
     {
-        UIParts.Icon(world, "Icon", holder.Transform, "star", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(28f, 0f), Size = new(40f, 40f) });
+        var icon = UIParts.Icon(world, "Icon", holder.Transform, "star", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(28f, 0f), Size = new(40f, 40f) });
         var count = holder.GameObject.AddComponent<UIStarCount>();
+        count.ImageIcon = icon;
         count.CountText = UIParts.Label(world, "Count", holder.Transform, "", 30f, Palette.Text, new() { Position = new(18f, 0f), Size = new(70f, 44f) });
         count.Definition = Core.DefinitionsManager.Stars;
         return count;
@@ -439,7 +441,8 @@ public static class BoardScene
         UIParts.Image(root, new Color(0, 0, 0, 40));
         outside.TargetGraphic = null;
         var panel = UIParts.Rect(world, "Panel", root.Transform, new() { AnchorMin = UIPoint.BottomLeft, AnchorMax = UIPoint.BottomRight, Pivot = UIPoint.Bottom, Position = new(0f, -16f), Size = new(-32f, 360f) });
-        UIParts.Image(panel, Palette.Panel, 24f);
+        UIParts.Panel(panel);
+        UIParts.Header(world, panel.Transform);
         var window = holder.AddComponent<UIWindowTasks>();
         window.uiObject = root.GameObject;
         window.AnimationDirection = UIDirection.BOTTOM;

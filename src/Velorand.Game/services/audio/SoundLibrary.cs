@@ -15,6 +15,14 @@ public sealed class SoundLibrary
     public const string Music = "music";
     public const string VoiceLioma = "voice_lioma";
     public const string VoiceBrisa = "voice_brisa";
+    public const string IceCrack = "ice_crack";
+    public const string ArmorClank = "armor_clank";
+    public const string Bomb = "bomb";
+    public const string VeilLift = "veil_lift";
+    public const string Button = "button";
+    public const string GiftJingle = "jingle_gift";
+    public const string RestoreJingle = "jingle_restore";
+    public const string ChapterJingle = "jingle_chapter";
 
     private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal)
     {
@@ -26,6 +34,14 @@ public sealed class SoundLibrary
         [Music] = MakeMusic,
         [VoiceLioma] = MakeVoiceLioma,
         [VoiceBrisa] = MakeVoiceBrisa,
+        [IceCrack] = MakeIceCrack,
+        [ArmorClank] = MakeArmorClank,
+        [Bomb] = MakeBomb,
+        [VeilLift] = MakeVeilLift,
+        [Button] = MakeButton,
+        [GiftJingle] = MakeGiftJingle,
+        [RestoreJingle] = MakeRestoreJingle,
+        [ChapterJingle] = MakeChapterJingle,
     };
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
@@ -72,6 +88,78 @@ public sealed class SoundLibrary
     // A tick: a very short high square burst.
     private static AudioClip MakeClick() =>
         Synth.ToClip(Click, Synth.Envelope(Synth.Tone(1800f, 0.03f, Waveform.Square), 0.001f, 0.02f, 0f), 0.3f);
+
+    // Ice giving way: a bright crackle of noise over two quick high chirps falling in pitch.
+    private static AudioClip MakeIceCrack() =>
+        Synth.ToClip(IceCrack, Synth.Mix(
+            Synth.Envelope(Synth.Noise(0.09f, 0.7f, seed: 11), 0.001f, 0.05f, 0.2f, 0.03f),
+            Synth.Concat(
+                Synth.Envelope(Synth.Tone(3200f, 0.05f, Waveform.Sine, 0.6f, 1900f), 0.001f, 0.03f, 0.3f, 0.01f),
+                Synth.Envelope(Synth.Tone(2600f, 0.08f, Waveform.Sine, 0.5f, 1300f), 0.001f, 0.05f, 0.2f, 0.02f))), 0.45f);
+
+    // Metal struck: partials that do not fit one note, so it rings like a plate, not a string; a click for the blow.
+    private static AudioClip MakeArmorClank() =>
+        Synth.ToClip(ArmorClank, Synth.Mix(
+            Synth.Envelope(Synth.Tone(523f, 0.3f, Waveform.Square, 0.35f), 0.001f, 0.06f, 0.25f, 0.2f),
+            Synth.Envelope(Synth.Tone(1397f, 0.28f, Waveform.Sine, 0.5f), 0.001f, 0.08f, 0.2f, 0.18f),
+            Synth.Envelope(Synth.Tone(2093f, 0.2f, Waveform.Sine, 0.35f), 0.001f, 0.05f, 0.1f, 0.12f),
+            Synth.Envelope(Synth.Noise(0.03f, 0.6f, seed: 5), 0.001f, 0.02f, 0f)), 0.4f);
+
+    // A soft boom: a deep falling sine under a long burst of noise.
+    private static AudioClip MakeBomb() =>
+        Synth.ToClip(Bomb, Synth.Mix(
+            Synth.Envelope(Synth.Tone(110f, 0.5f, Waveform.Sine, 1f, 38f), 0.002f, 0.15f, 0.5f, 0.3f),
+            Synth.Envelope(Synth.Noise(0.45f, 0.6f, seed: 13), 0.002f, 0.12f, 0.3f, 0.3f)), 0.7f);
+
+    // A veil drawn away: a breath of noise that swells and fades over a sine gliding up.
+    private static AudioClip MakeVeilLift() =>
+        Synth.ToClip(VeilLift, Synth.Mix(
+            Synth.Envelope(Synth.Noise(0.32f, 0.25f, seed: 17), 0.12f, 0.1f, 0.6f, 0.12f),
+            Synth.Envelope(Synth.Tone(330f, 0.32f, Waveform.Triangle, 0.5f, 990f), 0.08f, 0.12f, 0.6f, 0.12f)), 0.5f);
+
+    // A switch: a low tick and a higher one just after it.
+    private static AudioClip MakeButton() =>
+        Synth.ToClip(Button, Synth.Concat(
+            Synth.Envelope(Synth.Tone(900f, 0.025f, Waveform.Square, 0.6f), 0.001f, 0.015f, 0f),
+            Synth.Silence(0.03f),
+            Synth.Envelope(Synth.Tone(1350f, 0.04f, Waveform.Square, 0.6f), 0.001f, 0.025f, 0f)), 0.3f);
+
+    // A present opens: a quick sparkling run up two octaves, the top note ringing.
+    private static AudioClip MakeGiftJingle() =>
+        Synth.ToClip(GiftJingle, Synth.Concat(
+            Note(1046.5f, 0.07f, Waveform.Triangle),
+            Note(1318.5f, 0.07f, Waveform.Triangle),
+            Note(1568f, 0.07f, Waveform.Triangle),
+            Note(2093f, 0.07f, Waveform.Triangle),
+            Synth.Mix(
+                Synth.Envelope(Synth.Tone(2637f, 0.45f, Waveform.Sine), 0.003f, 0.1f, 0.4f, 0.3f),
+                Synth.Envelope(Synth.Tone(3136f, 0.35f, Waveform.Sine, 0.4f), 0.003f, 0.1f, 0.3f, 0.25f))), 0.4f);
+
+    // A restored board object: a short fanfare ending on a held major chord.
+    private static AudioClip MakeRestoreJingle() =>
+        Synth.ToClip(RestoreJingle, Synth.Concat(
+            Note(392f, 0.1f, Waveform.Square),
+            Note(523.25f, 0.1f, Waveform.Square),
+            Note(659.25f, 0.1f, Waveform.Square),
+            Chord([523.25f, 659.25f, 783.99f], 0.6f)), 0.22f);
+
+    // A finished chapter: the fanfare twice as broad, climbing to a chord an octave higher.
+    private static AudioClip MakeChapterJingle() =>
+        Synth.ToClip(ChapterJingle, Synth.Concat(
+            Note(392f, 0.16f, Waveform.Square),
+            Note(523.25f, 0.16f, Waveform.Square),
+            Note(659.25f, 0.16f, Waveform.Square),
+            Note(783.99f, 0.24f, Waveform.Square),
+            Note(659.25f, 0.12f, Waveform.Square),
+            Chord([783.99f, 1046.5f, 1318.5f], 0.9f)), 0.2f);
+
+    private static float[] Chord(float[] frequencies, float seconds)
+    {
+        var notes = new float[frequencies.Length][];
+        for (var i = 0; i < frequencies.Length; i++)
+            notes[i] = Synth.Envelope(Synth.Tone(frequencies[i], seconds, Waveform.Triangle, 0.6f), 0.01f, seconds * 0.3f, 0.6f, seconds * 0.5f);
+        return Synth.Mix(notes);
+    }
 
     // Eight bars of a gentle tune over a bass line, two beats a bar at 100 beats per minute; it ends where it
     // starts so it can be played end to end.

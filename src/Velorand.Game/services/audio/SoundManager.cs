@@ -75,11 +75,33 @@ public class SoundManager : CoreExtension
             Play(clip, channel);
             return;
         }
+        PlayCached(definition, clip, 1f);
+    }
+
+    /// <summary>
+    /// Plays a cached definition faster or slower, higher or lower by <paramref name="pitch"/> (1: as made; 2: an octave
+    /// up); a definition that is not cached plays as <see cref="Play(SoundDefinition, SoundChannel)"/> does.
+    /// </summary>
+    public void PlayAtPitch(SoundDefinition definition, float pitch)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        if (!definition.Cache)
+        {
+            Play(definition, SoundChannel.NONE);
+            return;
+        }
+        if (Settings.IsSoundOn && ClipOf(definition) is { } clip)
+            PlayCached(definition, clip, pitch);
+    }
+
+    private void PlayCached(SoundDefinition definition, AudioClip clip, float pitch)
+    {
         if (!sounds.TryGetValue(definition, out var source))
         {
             source = CreateSource(clip, _soundVolume);
             sounds.Add(definition, source);
         }
+        source.Pitch = pitch;
         source.Play();
     }
 

@@ -1,0 +1,86 @@
+using UI;
+using Velorand.Game;
+using Velorand.Game.Economy;
+using Velorand.Game.Meta.Board;
+using Velorand.Game.Persistence;
+
+namespace Velorand.Desktop.Gallery;
+
+/// <summary>
+/// Every screen of the game the gallery shows, in the order it shows them. A new window or scene joins the
+/// gallery with one line here: a name, a caption, its scene, how to prepare the save and how to open it.
+/// </summary>
+public static class GalleryScreens
+{
+    private const string Map = "Scene_Map";
+
+    public static IReadOnlyList<GalleryScreen> All { get; } =
+    [
+        new("intro-comic", "A new player's first visit: the first chapter's comic", Map, static s => s.Save.CurrentChapterStarted = false),
+        new("board-dialogue", "A dialogue: the first chapter's opening", Map, null, static s => Core.ChaptersManager.Chapters[0].BeforeDialogue?.StartDialogue()) { Seconds = 2.5f },
+        new("board-fresh-player", "The chapter board of a new player", Map),
+        new("board-mid-chapter", "The chapter board halfway through the first chapter", Map, MidChapter),
+        new("board-tasks-window", "A board object's tasks window", Map, MidChapter, FocusFirstObject) { Seconds = 2.5f },
+        new("board-no-stars", "A task the player has no stars for", Map, static s => s.SetCount(Core.DefinitionsManager.Stars, 0), static s => s.Show<UIWindowNoStars>()) { Seconds = 2f },
+        new("board-locked-chapter", "The next chapter is still locked", Map, null, static s => s.Find<BoardManager>().GoNextChapter()) { Seconds = 0.4f },
+        new("board-settings", "The settings panel", Map, null, static s => s.Click("Settings Button")),
+        new("board-gift", "A gift of coins and stars", Map, null, ShowGift) { Seconds = 3f },
+        new("board-out-of-hearts", "The hearts shop when the hearts have run out", Map, OutOfHearts, OpenHearts),
+        new("board-unlimited-hearts", "The window of unlimited hearts", Map, static s => s.SetCount(Core.DefinitionsManager.UnlimitedHearts, 3600), OpenHearts),
+        new("loading-screen", "The loading screen between scenes", Map, null, static s => Core.SceneLoadingManager.LoadScene(Constants.LevelScene)) { Seconds = 0f },
+        new("scene-fade-in", "The next scene coming up out of the loading screen", Map, null, static s => Core.SceneLoadingManager.LoadScene(Constants.LevelScene)) { Seconds = 0.3f },
+        new("level-first", "The first level with its tutorial", Constants.LevelScene, static s => s.PlayLevel(1)),
+        new("level-every-tile-kind", "A board with every kind of tile and ground", Constants.LevelScene, static s => s.PlayLevelFile("every_tile_kind.json")),
+        new("level-retry-window", "Retry asks for a heart", Constants.LevelScene, static s => s.PlayLevel(6), static s => s.Click("Retry Button")),
+        new("level-exit-window", "Leaving a level costs its heart", Constants.LevelScene, static s => s.PlayLevel(6), static s => s.Click("Exit Button")),
+        new("level-out-of-hearts", "Retry without a heart opens the hearts shop", Constants.LevelScene, static s => s.PlayLevel(6), static s => { OutOfHearts(s); s.Click("Retry Button"); s.Click("Retry"); }),
+        new("level-settings", "The settings in a level", Constants.LevelScene, static s => s.PlayLevel(6), static s => s.Click("Settings Button")),
+        new("level-stuck", "No more moves: the stuck window", Constants.LevelScene, static s => s.PlayLevel(6), static s => s.Find<Velorand.Game.Board.Levels.Level>().Stuck()) { Seconds = 2f },
+        new("level-complete", "The level-complete window", Constants.LevelScene, static s => s.PlayLevel(2), static s => Win(s, tilesLeft: 3)) { Seconds = 2.6f },
+        new("level-won-perfect", "The moment a level is won with no tile left", Constants.LevelScene, static s => s.PlayLevel(2), static s => Win(s, tilesLeft: 0)) { Seconds = 0.8f },
+        new("level-complete-closing", "Closing the win: the reward flies to its counters", Constants.LevelScene, static s => s.PlayLevel(2), static s => { Win(s, tilesLeft: 3); s.After(3f, () => s.Find<UIWindowLevelComplete>().OnCloseClicked()); }) { Seconds = 3.45f },
+        new("challenge-level", "The daily challenge with its window", Constants.ChallengeScene, static s => s.PlayLevel(4), static s => s.Click("Challenge Button")),
+        new("models", "Every board object in each of its states", "Models") { Seconds = 0.5f },
+        new("engine-demo", "The engine demo", "Demo") { Seconds = 0.5f },
+    ];
+
+    // The first five levels played and the first board object's first task done, with stars in hand.
+    private static void MidChapter(GalleryStage stage)
+    {
+        stage.CompleteLevels(5);
+        var chapter = Core.ChaptersManager.Chapters[0];
+        var first = Core.GameSave.GetOrCreateBoardSaveData(chapter.BoardObjects[0].Name);
+        first.CurrentTask = 1;
+        stage.SetCount(Core.DefinitionsManager.Stars, 3);
+        stage.SetCount(Core.DefinitionsManager.Coins, 240);
+    }
+
+    // Hearts refill while the player has none, so the last heart goes right before it is needed.
+    private static void OutOfHearts(GalleryStage stage) => stage.SetCount(Core.DefinitionsManager.Hearts, 0);
+
+    private static void OpenHearts(GalleryStage stage) => Core.WindowEventManager.OpenShopWithHearts?.Invoke();
+
+    private static void FocusFirstObject(GalleryStage stage)
+    {
+        var board = stage.Find<BoardManager>();
+        board.FocusNode(board.ShownChapter.Items[0]);
+    }
+
+    private static void ShowGift(GalleryStage stage) => Core.EventManager.ShowGift?.Invoke(new GiftParams
+    {
+        GiftType = GiftType.BoardItemReward,
+        Items =
+        [
+            new InventoryItemSlot { item = Core.DefinitionsManager.Coins, count = 50 },
+            new InventoryItemSlot { item = Core.DefinitionsManager.Stars, count = 2 },
+        ],
+    });
+
+    // The level reports its completion as the last objective does: the board slides out and the flow records the win.
+    private static void Win(GalleryStage stage, int tilesLeft)
+    {
+        var level = stage.Find<Velorand.Game.Board.Levels.Level>();
+        level.AnimateOut();
+        level.onComplete?.Invoke(tilesLeft);
+    }
+}
