@@ -395,6 +395,9 @@ public static class BoardScene
         return details;
     }
 
+    /// <summary>The Play button's text once every level there is has been won.</summary>
+    public const string MoreLevelsSoon = "More levels soon!";
+
     // Along the bottom edge: the daily challenge, the Play button for the next level and the stars.
     private static void BuildBottomBar(World world, Canvas canvas, UIManager manager)
     {
@@ -411,8 +414,10 @@ public static class BoardScene
         challenge.ActionButton = daily;
         challenge.Background = daily.GameObject.GetComponent<UIImage>();
 
-        var next = Math.Min(Core.GameSave.CurrentGameSaveData.MaxLevelGlobalOrder, Math.Max(0, Core.ChaptersManager.LevelCount - 1)) + 1;
-        var play = UIParts.Button(world, "Play Button", bar.Transform, "<b>Play</b>  Level " + next.ToString(CultureInfo.InvariantCulture), Palette.Green, new() { Position = new(0f, 0f), Size = new(230f, 80f) });
+        // A player who has won every level there is is told that more are coming.
+        var next = Core.ChaptersManager.GetLevelByGlobalOrder(Core.GameSave.CurrentGameSaveData.MaxLevelGlobalOrder);
+        var label = next is null ? MoreLevelsSoon : "<b>Play</b>  Level " + (next.GlobalOrder + 1).ToString(CultureInfo.InvariantCulture);
+        var play = UIParts.Button(world, "Play Button", bar.Transform, label, next is null ? Palette.Grey : Palette.Green, new() { Position = new(0f, 0f), Size = new(230f, 80f) });
         play.GameObject.AddComponent<UIPlayNext>();
 
         var stars = UIParts.Rect(world, "Stars", bar.Transform, new() { Anchor = UIPoint.Right, Position = new(-70f, 0f), Size = new(116f, 56f) });
