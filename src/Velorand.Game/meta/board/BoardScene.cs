@@ -183,7 +183,8 @@ public static class BoardScene
         var controller = root.AddComponent<ChapterController>();
         controller.ChapterDefinition = chapter;
         controller.CompletedMark = Box(world, root.Transform, "Completed Banner", new Vector3(0f, 0.3f, -7f), new Vector3(3f, 0.6f, 0.3f), Palette.Gold);
-        var light = Box(world, root.Transform, "Chapter Light", Vector3.Zero, new Vector3(2.6f, 0.03f, 2.6f), Color.FromHex("#FFF3B0"));
+        // A pool of warm light that lets the ground (or the water) show through.
+        var light = Box(world, root.Transform, "Chapter Light", Vector3.Zero, new Vector3(2.6f, 0.03f, 2.6f), new Color(255, 243, 176, 170));
         controller.ChapterLight = light;
         var objects = chapter.BoardObjects;
         // A chapter whose content places its objects keeps those places; otherwise they stand along the path.
