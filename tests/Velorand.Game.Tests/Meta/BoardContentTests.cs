@@ -27,6 +27,8 @@ public sealed class BoardContentTests
             // The first task can be paid with the star of the first level won.
             var first = Assert.Single(chapter.BoardObjects, o => o.UnlocksAfter is null);
             Assert.InRange(first.Tasks[0].ActionCost, 0, 1);
+            // Every chapter opens with its own story.
+            Assert.NotNull(chapter.BeforeDialogue);
         });
     }
 

@@ -95,6 +95,15 @@ public sealed class BoardObjectTests : IDisposable
         Assert.All(objects, o => Assert.Equal(
             o.States.Concat([o.States[0]]),
             shown.Where(m => m.Definition == o).Select(m => m.Renderer.Model)));
+        // Each one stands on the screen, between the camera's near and far planes.
+        var camera = _game.World.MainCamera!;
+        Assert.All(shown, m =>
+        {
+            var p = camera.WorldToScreenPoint(m.Transform.Position, _game.World.Screen.Size);
+            Assert.InRange(p.Z, camera.NearClip, camera.FarClip);
+            Assert.InRange(p.X, 0f, _game.World.Screen.Width);
+            Assert.InRange(p.Y, 0f, _game.World.Screen.Height);
+        });
         Assert.Empty(_game.Host.Messages);
     }
 }

@@ -59,6 +59,22 @@ public sealed class BoardTests
         Assert.Equal("Old Well 2/2", tasks.TextHeader.Text);
     }
 
+    [Fact]
+    public void A_player_who_has_won_every_level_there_is_is_told_more_are_coming_and_Play_starts_nothing()
+    {
+        using var game = new GameWorld(start: false);
+        game.SaveData.MaxLevelGlobalOrder = game.Chapters.LevelCount;
+        game.World.Scenes.Load(game.Definitions.main_scene);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(Velorand.Game.Meta.Board.BoardScene.MoreLevelsSoon, game.PlayButton.GameObject.GetComponentsInChildren<Velorand.Engine.UI.UILabel>().Single().Text);
+        game.Host.Click(game.Host.AimAt(game.PlayButton));
+        game.Host.StepSeconds(1f);
+
+        Assert.False(game.PlayButton.IsInteractable);
+        Assert.Equal(game.Definitions.main_scene, game.World.Scenes.ActiveSceneName);
+        Assert.DoesNotContain(game.Host.Messages, m => m.Kind is Velorand.Engine.Logging.LogKind.Error or Velorand.Engine.Logging.LogKind.Exception);
+    }
+
     // The fountain's target states are 0, 2 and 3.
     [Theory]
     [InlineData(0, 1)]

@@ -4,7 +4,10 @@ using Velorand.Game;
 
 namespace UI;
 
-/// <summary>Put on a button: plays the next level in global order (or opens the hearts shop when the player has no heart).</summary>
+/// <summary>
+/// Put on a button: plays the next level in global order (or opens the hearts shop when the player has no heart).
+/// Once every level there is has been won the button cannot be pressed.
+/// </summary>
 public class UIPlayNext : Component
 {
     private UIButton? _button;
@@ -13,6 +16,8 @@ public class UIPlayNext : Component
     {
         _button = GameObject.GetComponent<UIButton>();
         _button?.onClick.AddListener(PlayNext);
+        if (_button is not null && Core.ChaptersManager.GetLevelByGlobalOrder(Core.GameSave.CurrentGameSaveData.MaxLevelGlobalOrder) is null)
+            _button.Interactable = false;
     }
 
     protected override void OnDestroy()

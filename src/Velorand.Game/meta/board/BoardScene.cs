@@ -183,7 +183,8 @@ public static class BoardScene
         var controller = root.AddComponent<ChapterController>();
         controller.ChapterDefinition = chapter;
         controller.CompletedMark = Box(world, root.Transform, "Completed Banner", new Vector3(0f, 0.3f, -7f), new Vector3(3f, 0.6f, 0.3f), Palette.Gold);
-        var light = Box(world, root.Transform, "Chapter Light", Vector3.Zero, new Vector3(2.6f, 0.03f, 2.6f), Color.FromHex("#FFF3B0"));
+        // A pool of warm light that lets the ground (or the water) show through.
+        var light = Box(world, root.Transform, "Chapter Light", Vector3.Zero, new Vector3(2.6f, 0.03f, 2.6f), new Color(255, 243, 176, 170));
         controller.ChapterLight = light;
         var objects = chapter.BoardObjects;
         // A chapter whose content places its objects keeps those places; otherwise they stand along the path.
@@ -395,6 +396,9 @@ public static class BoardScene
         return details;
     }
 
+    /// <summary>The Play button's text once every level there is has been won.</summary>
+    public const string MoreLevelsSoon = "More levels soon!";
+
     // Along the bottom edge: the daily challenge, the Play button for the next level and the stars.
     private static void BuildBottomBar(World world, Canvas canvas, UIManager manager)
     {
@@ -411,8 +415,10 @@ public static class BoardScene
         challenge.ActionButton = daily;
         challenge.Background = daily.GameObject.GetComponent<UIImage>();
 
-        var next = Math.Min(Core.GameSave.CurrentGameSaveData.MaxLevelGlobalOrder, Math.Max(0, Core.ChaptersManager.LevelCount - 1)) + 1;
-        var play = UIParts.Button(world, "Play Button", bar.Transform, "<b>Play</b>  Level " + next.ToString(CultureInfo.InvariantCulture), Palette.Green, new() { Position = new(0f, 0f), Size = new(230f, 80f) });
+        // A player who has won every level there is is told that more are coming.
+        var next = Core.ChaptersManager.GetLevelByGlobalOrder(Core.GameSave.CurrentGameSaveData.MaxLevelGlobalOrder);
+        var label = next is null ? MoreLevelsSoon : "<b>Play</b>  Level " + (next.GlobalOrder + 1).ToString(CultureInfo.InvariantCulture);
+        var play = UIParts.Button(world, "Play Button", bar.Transform, label, next is null ? Palette.Grey : Palette.Green, new() { Position = new(0f, 0f), Size = new(230f, 80f) });
         play.GameObject.AddComponent<UIPlayNext>();
 
         var stars = UIParts.Rect(world, "Stars", bar.Transform, new() { Anchor = UIPoint.Right, Position = new(-70f, 0f), Size = new(116f, 56f) });

@@ -34,7 +34,10 @@ public static class ModelsPreviewScene
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
         camera.ClearColor = Color.FromHex("#BFE3F2");
         var centre = new Vector3(width / 2f, 0.8f, depth / 2f);
-        camera.Transform.Position = centre + new Vector3(0, 9f, 13f);
+        // Back along the view far enough that the nearest rows stand in front of the camera, however many there are.
+        var back = Vector3.Normalize(new Vector3(0, 9f, 13f)) * ((depth / 2f) + 16f);
+        camera.Transform.Position = centre + back;
+        camera.FarClip = Math.Max(camera.FarClip, back.Length() + (depth / 2f) + 20f);
         camera.LookAt(centre);
         var fit = camera.GameObject.AddComponent<FitGrid>();
         fit.HalfWidth = (width + Spacing) / 2f;
