@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velorand.Engine.Logging;
 using Velorand.Game.Economy;
 
@@ -239,29 +238,5 @@ public sealed class SaveFileStore
         }
     }
 
-    // A rename is durable only once the folder itself is flushed. .NET cannot open a folder as a file, so
-    // this goes through libc on Linux; elsewhere the file system's own ordering is relied on.
-    private static void FlushFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux())
-            return;
-        // O_RDONLY suffices to fsync a folder; O_DIRECTORY's value differs between architectures.
-        var fd = NativeMethods.open(folder, 0);
-        if (fd < 0)
-            return;
-        NativeMethods.fsync(fd);
-        NativeMethods.close(fd);
-    }
-
-    private static class NativeMethods
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc")]
-        public static extern int close(int fd);
-    }
+    private static void FlushFolder(string folder) => SafeFile.FlushFolder(folder);
 }
