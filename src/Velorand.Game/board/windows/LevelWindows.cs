@@ -5,6 +5,7 @@ using Velorand.Engine.UI;
 using Velorand.Game;
 using Velorand.Game.Board;
 using Velorand.Game.Board.Effects;
+using Velorand.Game.Board.Input;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
 
@@ -39,9 +40,15 @@ public static class LevelWindows
 
         var toolbar = Toolbar(world, canvas.Transform);
         manager.BarBottom = toolbar.Bar;
-        // The board is framed above the toolbar.
+        // The board is framed above the toolbar, and above the booster bar where boosters are in play.
+        var covered = ToolbarHeight + ToolbarMargin;
+        if (Core.Instance is { } core && core.TryGetExtension<TileTouchHandlerWithItem>(out var touch))
+        {
+            BoosterWindows.BoosterBar(world, canvas.Transform, [.. new[] { touch.BoosterRemoveOneCube, touch.BoosterUnlockOneColor, touch.BoosterRemoveOneColorUnlockAll }.OfType<InventoryItemDefinition>()], covered + ToolbarMargin);
+            covered += ToolbarMargin + BoosterWindows.SlotSize + 24f;
+        }
         if (world.MainCamera?.GameObject.GetComponent<OrtoCameraFocus>() is { } rig)
-            rig.coveredBottom = ToolbarHeight + ToolbarMargin;
+            rig.coveredBottom = covered;
         // In the middle of the toolbar; in a challenge level right of the challenge button.
         SettingsPanel.Build(world, canvas.Transform, toolbar.Bar.Transform, openAnchor: UIPoint.Center, openPosition: new(level.OnlyPerfect ? 50f : 0f, 0f), UIDirection.BOTTOM);
         Popup(world, canvas.Transform, perfect: true, "Perfect!");
@@ -56,6 +63,7 @@ public static class LevelWindows
             Opens(UIParts.Button(world, "Challenge Button", toolbar.Bar.Transform, "Info", Palette.Grey, new() { Position = new(-38f, 0f), Size = new(96f, 60f) }), challenge.GameObject);
         }
         CompleteWindow(world, canvas.Transform);
+        BoosterWindows.BoosterShop(world, canvas.Transform);
         // Above every other window: a retry without hearts asks for it.
         HeartsWindows.HeartsShop(world, canvas.Transform);
         UIWindowStuck.Build(world, level, retry);
