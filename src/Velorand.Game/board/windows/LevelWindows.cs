@@ -44,7 +44,8 @@ public static class LevelWindows
         var covered = ToolbarHeight + ToolbarMargin;
         if (Core.Instance is { } core && core.TryGetExtension<TileTouchHandlerWithItem>(out var touch))
         {
-            BoosterWindows.BoosterBar(world, canvas.Transform, [.. new[] { touch.BoosterRemoveOneCube, touch.BoosterUnlockOneColor, touch.BoosterRemoveOneColorUnlockAll }.OfType<InventoryItemDefinition>()], covered + ToolbarMargin);
+            var bar = BoosterWindows.BoosterBar(world, canvas.Transform, [.. new[] { touch.BoosterRemoveOneCube, touch.BoosterUnlockOneColor, touch.BoosterRemoveOneColorUnlockAll }.OfType<InventoryItemDefinition>()], covered + ToolbarMargin);
+            bar.Tutorials = world.AllComponents.OfType<LevelRecreator>().FirstOrDefault()?.Tutorials;
             covered += ToolbarMargin + BoosterWindows.SlotSize + 24f;
         }
         if (world.MainCamera?.GameObject.GetComponent<OrtoCameraFocus>() is { } rig)

@@ -2,10 +2,17 @@ using Velorand.Engine.Core;
 
 namespace Velorand.Game.Economy;
 
-/// <summary>The level's booster bar: its slots show the held count of their booster, and one selected slot hides the others.</summary>
+/// <summary>
+/// The level's booster bar: its slots show the held count of their booster, and one selected slot hides the
+/// others. The bar steps aside while one of the level's tutorial overlays shows, whose line takes its place.
+/// </summary>
 public class UIUsablesInventory : Component
 {
+    /// <summary>The holder of the level's tutorial overlays: the bar hides while one of its children is active.</summary>
+    public GameObject? Tutorials;
+
     private readonly List<UIInventorySlot> _slots = [];
+    private bool _hiddenForTutorial;
     private PlayerExtension.Inventory? _inventory;
 
     public IReadOnlyList<UIInventorySlot> Slots => _slots;
@@ -21,6 +28,21 @@ public class UIUsablesInventory : Component
         }
         foreach (var slot in _slots)
             slot.UpdateCount(Held(slot.InventoryItemDefinition));
+    }
+
+    protected override void Update()
+    {
+        var tutorial = Tutorials is { IsAlive: true } holder && holder.Transform.Children.Any(static c => c.GameObject.ActiveSelf);
+        if (tutorial == _hiddenForTutorial)
+            return;
+        _hiddenForTutorial = tutorial;
+        foreach (var slot in _slots)
+        {
+            if (tutorial)
+                slot.Hide();
+            else
+                slot.Show();
+        }
     }
 
     public void HideAllExcept(UIInventorySlot except)
