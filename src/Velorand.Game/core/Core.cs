@@ -55,6 +55,8 @@ public class Core : Component
 
     public static PaymentManager PaymentManager => Running.GetExtension<PaymentManager>();
 
+    public static OffersManager OffersManager => Running.GetExtension<OffersManager>();
+
     public static Services.AdsManager AdsManager => Running.GetExtension<Services.AdsManager>();
 
     public static Board.Input.TileTouchHandlerWithItem TileTouchHandlerWithItem => Running.GetExtension<Board.Input.TileTouchHandlerWithItem>();

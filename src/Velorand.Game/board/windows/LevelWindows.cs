@@ -65,6 +65,7 @@ public static class LevelWindows
         }
         CompleteWindow(world, canvas.Transform);
         BoosterWindows.BoosterShop(world, canvas.Transform);
+        ShopWindows.Build(world, canvas.Transform, board: false);
         // Above every other window: a retry without hearts asks for it.
         HeartsWindows.HeartsShop(world, canvas.Transform);
         UIWindowStuck.Build(world, level, retry);

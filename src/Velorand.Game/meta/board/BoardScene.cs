@@ -78,6 +78,10 @@ public static class BoardScene
         manager.WindowChallenge = LevelWindows.ChallengeWindow(world, canvas.Transform);
         HeartsWindows.HeartsShop(world, canvas.Transform);
         HeartsWindows.UnlimitedHeartsWindow(world, canvas.Transform);
+        // The running offers' buttons below the counters, the coin shop, the offer window and the rating prompt.
+        if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
+            ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
+        ShopWindows.Build(world, canvas.Transform, board: true);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, details.Title.Transform, openAnchor: UIPoint.Right, openPosition: new(-40f, 0f), UIDirection.TOP);
         // A new player's introduction, and the dialogue window above it that the introduction's dialogue opens.
@@ -322,6 +326,7 @@ public static class BoardScene
         var coinCount = coins.GameObject.AddComponent<UICoinsCount>();
         coinCount.CountText = UIParts.Label(world, "Count", coins.Transform, "", 30f, Palette.Text, new() { Position = new(20f, 0f), Size = new(130f, 44f) });
         coinCount.Definition = Core.DefinitionsManager.Coins;
+        coinCount.AddButton = UIParts.Button(world, "Add Coins", coins.Transform, "+", Palette.Green, new() { Anchor = UIPoint.Right, Position = new(-28f, 0f), Size = new(44f, 44f) });
 
         // The hearts show only from the level on which they start to count.
         var hearts = UIParts.Rect(world, "Hearts", bar.Transform, new() { Anchor = UIPoint.Right, Position = new(-130f, 0f), Size = new(260f, 56f) });

@@ -1,6 +1,0 @@
-namespace Velorand.Game.Economy;
-
-/// <summary>A timed offer's trigger (a data asset), identified by the asset itself.</summary>
-public class OfferTriggerDefinition
-{
-}
