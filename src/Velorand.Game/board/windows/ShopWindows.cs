@@ -140,14 +140,76 @@ public static class ShopWindows
         {
             var product = Product(name);
             var rect = UIParts.Rect(world, "Offer " + name, column.Transform, new() { Size = new(0f, 110f) });
-            var button = UIParts.Button(world, "Button", rect.Transform, "", Palette.Amber, UILayout.Fill);
-            UIParts.Icon(world, "Icon", button.Transform, product.Icon ?? "star", Palette.Text, new() { Position = new(0f, -14f), Size = new(52f, 52f) });
-            UIParts.Label(world, "Time", button.Transform, "", 20f, Palette.TextDark, new() { Anchor = UIPoint.Bottom, Position = new(0f, -20f), Size = new(116f, 30f) });
+            // The countdown is the button's first label.
+            var face = UIParts.Fill(world, "Button", rect.Transform);
+            face.GameObject.AddComponent<UIButton>().TargetGraphic = UIParts.Image(face, Palette.Amber, 16f);
+            UIParts.Label(world, "Time", face.Transform, "", 22f, Palette.TextDark, new() { Anchor = UIPoint.Bottom, Pivot = UIPoint.Bottom, Position = new(0f, -8f), Size = new(116f, 30f) });
+            UIParts.Icon(world, "Icon", face.Transform, product.Icon ?? "star", Palette.Text, new() { Position = new(0f, -14f), Size = new(52f, 52f) });
             rect.GameObject.AddComponent<UIOfferBoardItem>().ProductDefinition = [product];
         }
         var panel = column.GameObject.AddComponent<UIPanelBoardOffers>();
         column.GameObject.SetActive(true);
         return panel;
+    }
+
+    /// <summary>Draw order of the ad gift's popup: above the gift window, whose box it stands in front of.</summary>
+    public const int AdPopupSortOrder = 250;
+
+    /// <summary>
+    /// The ad gift of the chapter board: the wagon under <paramref name="boardRoot"/>, driving in from the left to
+    /// <paramref name="stop"/>, its popup on a canvas of its own, and the schedule that sends the wagon.
+    /// </summary>
+    public static UIAdGift AdGift(World world, Transform boardRoot, AdGiftDefinition definition, Vector3 stop)
+    {
+        var car = world.CreateObject("Ad Gift Car", boardRoot);
+        car.SetActive(false);
+        Box(car, new(1.3f, 0.5f, 0.8f), new(0f, 0.45f, 0f), Color.FromHex("#A8703A"));
+        Box(car, new(0.7f, 0.55f, 0.6f), new(0.1f, 0.98f, 0f), Palette.HeartRed);
+        Box(car, new(0.14f, 0.57f, 0.62f), new(0.1f, 0.99f, 0f), Palette.Gold);
+        foreach (var (x, z) in new[] { (-0.45f, 0.42f), (0.45f, 0.42f), (-0.45f, -0.42f), (0.45f, -0.42f) })
+            Box(car, new(0.36f, 0.36f, 0.1f), new(x, 0.2f, z), Color.FromHex("#3B2A1E"));
+        var tap = world.CreateObject("Tap", car.Transform);
+        var collider = tap.AddComponent<Velorand.Engine.Physics.BoxCollider>();
+        (collider.Center, collider.Size) = (new Vector3(0f, 0.65f, 0f), new Vector3(1.6f, 1.4f, 1.1f));
+        var particles = world.CreateObject("Sparkles", car.Transform);
+        particles.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
+        var sparkle = particles.AddComponent<Velorand.Game.Board.Effects.CubeParticleSystem>();
+        (sparkle.count, sparkle.color, sparkle.size, sparkle.speed, sparkle.lifetime) = (10, Palette.Gold, 0.12f, 1.5f, 1f);
+        var wagon = car.AddComponent<AdGiftCar>();
+        wagon.Tappable = tap;
+        wagon.Particles = particles;
+        wagon.EndPosition = stop;
+        wagon.StartPosition = stop - new Vector3(9f, 0f, 0f);
+        wagon.StartRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        car.SetActive(true);
+
+        var canvas = world.CreateObject("Ad Gift Popup").AddComponent<Canvas>();
+        canvas.SortOrder = AdPopupSortOrder;
+        canvas.GameObject.AddComponent<UIRect>().Stretch();
+        canvas.GameObject.SetActive(false);
+        var close = UIParts.Fill(world, "Close Outside", canvas.Transform).GameObject.AddComponent<UIButton>();
+        var (holder, root, panel) = UIParts.Window(world, "Ad Popup", canvas.Transform, new Vector2(440f, 360f), "A gift for you");
+        root.GetComponent<UIImage>()!.Color = Color.Clear;
+        root.GetComponent<UIImage>()!.RaycastTarget = false;
+        panel.GameObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 220f);
+        UIParts.Label(world, "Text", panel, "Watch a short video and the wagon's gift is yours.", 26f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 140f), Size = new(400f, 90f) });
+        var popup = holder.AddComponent<UIAdPopup>();
+        popup.uiObject = root;
+        popup.AdGiftDefinition = definition;
+        popup.FullScreenCloseButton = close;
+        popup.ButtonAccept = UIParts.Button(world, "Accept", panel, "Watch", Palette.Green, new() { Anchor = UIPoint.Bottom, Position = new(0f, -70f), Size = new(220f, 70f) });
+        canvas.GameObject.SetActive(true);
+
+        var gift = world.CreateObject("Ad Gift").AddComponent<UIAdGift>();
+        gift.AdGiftDefinition = definition;
+        gift.Popup = popup;
+        return gift;
+    }
+
+    private static void Box(GameObject parent, Vector3 size, Vector3 offset, Color color)
+    {
+        var box = parent.AddComponent<Velorand.Engine.Rendering.BoxRenderer>();
+        (box.Size, box.Offset, box.Color) = (size, offset, color);
     }
 
     private static ProductDefinition Product(string name) =>

@@ -82,6 +82,8 @@ public static class BoardScene
         if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
             ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
         ShopWindows.Build(world, canvas.Transform, board: true);
+        if (Core.Instance is { } services && services.TryGetExtension<ProductManager>(out _))
+            ShopWindows.AdGift(world, root.Transform, content.Load<AdGiftDefinition>(AdGiftPath), AdGiftStop);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, details.Title.Transform, openAnchor: UIPoint.Right, openPosition: new(-40f, 0f), UIDirection.TOP);
         // A new player's introduction, and the dialogue window above it that the introduction's dialogue opens.
@@ -309,6 +311,12 @@ public static class BoardScene
         Matrix4x4.Invert(view, out var world);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
     }
+
+    /// <summary>The ad gift's table.</summary>
+    public const string AdGiftPath = "Definitions/AdGift/ad_gift";
+
+    /// <summary>Where the gift wagon stops on the board: on the path, in front.</summary>
+    public static readonly Vector3 AdGiftStop = new(0.2f, 0f, 3.9f);
 
     // The coin and heart counters along the top edge, as the bar the board hides while a node is focused.
     private static void BuildTopBar(World world, Canvas canvas, UIManager manager)

@@ -14,6 +14,9 @@ public class AdsManager : CoreExtension, IRewardedVideos
 {
     public const string ClosedBeforeTheEnd = "The video was closed before its end.";
 
+    /// <summary>Seconds since the start of the run from which the gift wagon may come; -1 until the board first sets it.</summary>
+    public float AdGiftShowTime = -1f;
+
     private int _video;
     private int _interstitial;
 
