@@ -83,7 +83,7 @@ public class SimulatedAdNetwork : CoreExtension, IAdNetwork
         var edge = top ? UIPoint.Top : UIPoint.Bottom;
         new UILayout { AnchorMin = new(0f, edge.Y), AnchorMax = new(1f, edge.Y), Pivot = edge, Size = new(0f, 60f) }
             .ApplyTo(_banner.Transform.Parent!.GameObject.GetComponent<UIRect>()!);
-        _banner.Text = "Simulated banner · " + placement;
+        _banner.Text = "Simulated banner: " + placement;
         _banner.Transform.Parent!.GameObject.SetActive(true);
     }
 

@@ -246,7 +246,7 @@ public static class ShopWindows
         UIParts.Image(rect, new Color(120, 80, 20, 200), 16f).RaycastTarget = false;
         UIParts.Icon(world, "Icon", rect.Transform, product.Icon ?? "star", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(44f, 0f), Size = new(56f, 56f) });
         UIParts.Label(world, "Name", rect.Transform, "<b>" + product.DisplayName + "</b>", 28f, Palette.Gold, new() { Anchor = UIPoint.TopLeft, Pivot = UIPoint.TopLeft, Position = new(88f, 10f), Size = new(200f, 36f) }).Alignment = TextAlign.Left;
-        var items = string.Join(" · ", product.Items.Where(s => s.item is not null).Select(s => s.item!.Name == "unlimited_hearts" ? (s.count / 3600) + "h unlimited" : s.count + " " + s.item!.displayName));
+        var items = string.Join(", ", product.Items.Where(s => s.item is not null).Select(s => s.item!.Name == "unlimited_hearts" ? (s.count / 3600) + "h unlimited" : s.count + " " + s.item!.displayName));
         UIParts.Label(world, "Items", rect.Transform, items, 18f, Palette.TextSoft, new() { Anchor = UIPoint.TopLeft, Pivot = UIPoint.TopLeft, Position = new(88f, 48f), Size = new(210f, 48f) }).Alignment = TextAlign.Left;
         var time = UIParts.Label(world, "Time", rect.Transform, "", 20f, Palette.Text, new() { Anchor = UIPoint.TopRight, Pivot = UIPoint.TopRight, Position = new(-12f, 8f), Size = new(150f, 30f) });
         var buy = UIParts.Button(world, "Buy", rect.Transform, "", Palette.Green, new() { Anchor = UIPoint.BottomRight, Pivot = UIPoint.BottomRight, Position = new(-12f, -10f), Size = new(140f, 52f) });

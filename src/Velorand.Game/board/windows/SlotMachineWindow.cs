@@ -22,7 +22,7 @@ public static class SlotMachineWindow
 
         var machine = UIParts.Fill(world, "Machine", holder.Transform);
         UIParts.Image(machine, Palette.Dim);
-        var panel = UIParts.Rect(world, "Panel", machine.Transform, new() { Size = new(480f, 640f) });
+        var panel = UIParts.Rect(world, "Panel", machine.Transform, new() { Size = new(480f, 700f) });
         UIParts.Image(panel, Palette.Panel, 24f);
         UIParts.Label(world, "Title", panel.Transform, "<b>Lucky wheels</b>", 40f, Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 50f), Size = new(440f, 56f) });
         var energyText = UIParts.Label(world, "Energy", panel.Transform, "", 30f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 110f), Size = new(200f, 40f) });
@@ -31,7 +31,7 @@ public static class SlotMachineWindow
         var fill = UIParts.Image(UIParts.Fill(world, "Fill", bar.Transform), Palette.Green, 7f);
         var addText = UIParts.Label(world, "Add Energy", panel.Transform, "", 22f, Palette.TextSoft, new() { Anchor = UIPoint.Top, Position = new(0f, 178f), Size = new(400f, 32f) });
 
-        var window = UIParts.Rect(world, "Reels", panel.Transform, new() { Position = new(0f, 30f), Size = new(420f, ItemHeight * 3f) });
+        var window = UIParts.Rect(world, "Reels", panel.Transform, new() { Position = new(0f, 20f), Size = new(420f, ItemHeight * 3f) });
         UIParts.Image(window, new Color(20, 24, 30, 255), 16f);
         var columns = new List<UIRect>();
         for (var c = 0; c < 3; c++)
@@ -43,7 +43,7 @@ public static class SlotMachineWindow
             columns.Add(column);
         }
         UIParts.Rect(world, "Payline", window.Transform, new() { Size = new(420f, ItemHeight) }).GameObject.AddComponent<UIImage>().Color = new Color(255, 224, 138, 40);
-        var won = UIParts.Label(world, "Won", panel.Transform, "", 24f, Palette.Gold, new() { Anchor = UIPoint.Bottom, Position = new(0f, -150f), Size = new(440f, 36f) });
+        var won = UIParts.Label(world, "Won", panel.Transform, "", 24f, Palette.Gold, new() { Anchor = UIPoint.Bottom, Position = new(0f, -128f), Size = new(440f, 36f) });
 
         var spin = UIParts.Button(world, "Spin", panel.Transform, "", Palette.Green, new() { Anchor = UIPoint.Bottom, Position = new(-80f, -70f), Size = new(220f, 80f) });
         var up = UIParts.Label(world, "Up", spin.Transform, "<b>Spin</b>", 34f, Palette.Text, UILayout.Fill).GameObject;

@@ -81,7 +81,7 @@ public static class BoardScene
         // The running offers' buttons below the counters, the coin shop, the offer window and the rating prompt.
         if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
             ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
-        SlotMachineWindow.Build(world, canvas.Transform, content.Load<SlotMachineDefinition>(SlotMachineWindow.DefinitionPath), new(-70f, 230f));
+        SlotMachineWindow.Build(world, canvas.Transform, content.Load<SlotMachineDefinition>(SlotMachineWindow.DefinitionPath), new(-64f, 312f));
         ShopWindows.Build(world, canvas.Transform, board: true);
         if (Core.Instance is { } services && services.TryGetExtension<ProductManager>(out _))
             ShopWindows.AdGift(world, root.Transform, content.Load<AdGiftDefinition>(AdGiftPath), AdGiftStop);
