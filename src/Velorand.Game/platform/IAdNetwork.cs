@@ -1,12 +1,5 @@
 namespace Velorand.Game.Platform;
 
-/// <summary>Where a banner sits on the screen.</summary>
-public enum BannerPosition
-{
-    Top,
-    Bottom,
-}
-
 /// <summary>
 /// The ad network: rewarded videos, interstitials and banners. A rewarded video ends in exactly one of its
 /// three callbacks: watched to the end, closed before the end, or failed to show.

@@ -4,36 +4,6 @@ using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Platform;
 
-/// <summary>Where a journaled transaction stands.</summary>
-public enum PurchaseState
-{
-    /// <summary>Paid and handed to the game, which has not accepted it yet.</summary>
-    Paid,
-
-    /// <summary>Paid and accepted by the game: its items are granted.</summary>
-    Completed,
-
-    Cancelled,
-
-    Failed,
-}
-
-/// <summary>One transaction of the store sandbox.</summary>
-public sealed class PurchaseRecord
-{
-    public string TransactionId { get; set; } = "";
-
-    public string ProductId { get; set; } = "";
-
-    public PurchaseState State { get; set; }
-
-    /// <summary>When the transaction was recorded, in UTC ticks.</summary>
-    public long Time { get; set; }
-
-    /// <summary>Why a failed transaction failed.</summary>
-    public string? Reason { get; set; }
-}
-
 /// <summary>
 /// The store sandbox's record of every transaction, one JSON file in the data folder, rewritten whole with
 /// <see cref="SafeFile"/> at every change, so a transaction is on disk before anything acts on it. An unreadable
