@@ -47,6 +47,7 @@ public sealed class CommerceWindowTests : IDisposable
         // Not enough coins: the booster shop sends the player to the coin shop, whose coins come from the sandbox.
         Tools.Click(window, buy);
         var shopBuy = game.WaitForTarget("booster shop buy", Timeout);
+        Shoot(window, "booster-shop");
         Tools.Click(window, shopBuy);
         var coins = game.WaitForTarget("shop row coins_small", Timeout);
         var shopClose = game.WaitForTarget("shop close", Timeout);

@@ -174,3 +174,26 @@ public sealed class RateBoxTests : IDisposable
         Assert.False(_box.IsShown());
     }
 }
+
+/// <summary>The product summary on the chapter board.</summary>
+public sealed class ProductSummaryTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_product_summary_names_the_product_and_closes()
+    {
+        var summary = _game.World.AllComponents.OfType<ProductSummary>().Single();
+        var product = _game.Core.GetExtension<ProductManager>().GetProductById("velorand.coins.medium");
+        _game.Core.GetExtension<WindowEventManager>().ShowProductSummary!(product);
+        _game.Host.StepSeconds(1f);
+        Assert.True(summary.IsShown());
+        Assert.Equal(("Chest of coins", "coin"), (summary.NameText.Text, summary.Icon.Icon));
+        _game.Host.ClickButton(summary.CloseButton);
+        Assert.False(summary.IsShown());
+        Assert.Equal("ProductManager.GetProductForItem is missing product for id: nope",
+            Assert.Throws<InvalidOperationException>(() => _game.Core.GetExtension<ProductManager>().GetProductById("nope")).Message);
+    }
+}

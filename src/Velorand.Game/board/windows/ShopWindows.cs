@@ -111,7 +111,7 @@ public static class ShopWindows
 
     public static UIWindowRateBox RateBox(World world, Transform parent)
     {
-        var (holder, root, panel) = UIParts.Window(world, "Rate Box", parent, new Vector2(460f, 520f), "Enjoying Velorand?");
+        var (holder, root, panel) = UIParts.Window(world, "Rate Box", parent, new Vector2(460f, 520f), "Like Velorand?");
         holder.SetActive(false);
         var box = holder.AddComponent<UIWindowRateBox>();
         box.uiObject = root;
