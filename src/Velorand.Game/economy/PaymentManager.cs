@@ -118,10 +118,13 @@ public class PaymentManager : CoreExtension, IStoreListener
         }
         var expected = _currentPaymentProductDefinition;
         Grant(product);
+        // A grant whose save failed stays incomplete at the store: it is delivered again at the next start, and
+        // granted then unless a later save of this run took it to disk.
+        var saved = true;
         if (extended.TryGetExtension<GameSave>(out var save))
         {
             save.CurrentGameSaveData.IsPayer = true;
-            save.Save();
+            saved = save.Save();
         }
         RaisePaymentSucceeded(product);
         if (expected == product && !purchase.FromEarlierRun)
@@ -129,7 +132,7 @@ public class PaymentManager : CoreExtension, IStoreListener
         else if (expected is not null && expected != product)
             World.Log.Error("PaymentManager.OnPaymentSucceeded with " + purchase.ProductId + " but was expecting " + expected.ProductId + "; it is granted all the same.");
         World.Log.Warning("Payment successful. Product id: " + purchase.ProductId);
-        return true;
+        return saved;
     }
 
     public void OnPurchaseFailed(string productId, string reason)

@@ -161,6 +161,25 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_whose_save_failed_stays_incomplete_and_is_granted_once_at_the_next_start()
+    {
+        var before = Coins;
+        // A folder where the save's temporary file goes makes every save of this run fail.
+        var blocker = Directory.CreateDirectory(Path.Combine(_folder, GameSave.SaveName + ".tmp"));
+        Buy("coins_small");
+        Press(w => w.BuyButton);
+        Assert.Equal(before + 1000, Coins);
+        Assert.Equal(PurchaseState.Paid, Assert.Single(Store.Journal!.Records).State);
+        _game.Host.StepSeconds(2f);
+
+        blocker.Delete();
+        Restart();
+        Assert.Equal(before + 1000, Coins);
+        Assert.Equal(before + 1000, CoinsOnDisk());
+        Assert.Equal(PurchaseState.Completed, Assert.Single(Store.Journal!.Records).State);
+    }
+
+    [Fact]
     public void A_journal_that_cannot_be_read_is_kept_aside_and_the_store_goes_on()
     {
         File.WriteAllText(Path.Combine(_folder, PurchaseJournal.FileName), "{ not a journal");
