@@ -78,13 +78,15 @@ public static class BoardScene
         manager.WindowChallenge = LevelWindows.ChallengeWindow(world, canvas.Transform);
         HeartsWindows.HeartsShop(world, canvas.Transform);
         HeartsWindows.UnlimitedHeartsWindow(world, canvas.Transform);
-        // The running offers' buttons below the counters, the coin shop, the offer window and the rating prompt.
+        // The board's commerce: the running offers' buttons below the counters and the gift wagon (where the game's
+        // catalogue runs), the slot machine, and the shop windows (coin shop, offer window, rating prompt).
         if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
+        {
             ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
+            ShopWindows.AdGift(world, root.Transform, content.Load<AdGiftDefinition>(AdGiftPath), AdGiftStop);
+        }
         SlotMachineWindow.Build(world, canvas.Transform, content.Load<SlotMachineDefinition>(SlotMachineWindow.DefinitionPath), new(-64f, 312f));
         ShopWindows.Build(world, canvas.Transform, board: true);
-        if (Core.Instance is { } services && services.TryGetExtension<ProductManager>(out _))
-            ShopWindows.AdGift(world, root.Transform, content.Load<AdGiftDefinition>(AdGiftPath), AdGiftStop);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, details.Title.Transform, openAnchor: UIPoint.Right, openPosition: new(-40f, 0f), UIDirection.TOP);
         // A new player's introduction, and the dialogue window above it that the introduction's dialogue opens.
