@@ -8,6 +8,8 @@ using Velorand.Engine.UI;
 using Velorand.Game;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Board.Tiles;
+using Velorand.Game.Economy;
+using Velorand.Game.Platform;
 using Velorand.Game.Meta;
 using Velorand.Game.Meta.Board;
 
@@ -84,6 +86,7 @@ public sealed class TestModeAnnouncer : Component
             foreach (var node in board.ShownChapter.Items)
                 Target("node " + node.Definition.Name, node.GameObject);
             StartCoroutine(AnnounceTasks(board.WindowTasks));
+            StartCoroutine(AnnounceCommerce());
             yield break;
         }
 
@@ -108,6 +111,68 @@ public sealed class TestModeAnnouncer : Component
         foreach (var ground in grid.GetGroundTiles())
             Target($"ground {ground.x} {ground.y}", ground.GameObject);
         World.Log.Info("BOARD READY");
+        StartCoroutine(AnnounceCommerce());
+    }
+
+    // The commerce windows' buttons, each time a window has come up and settled, and the booster slots' buttons
+    // whenever a slot turns between use and buy: "TARGET booster NAME use|buy", "TARGET booster shop buy|close",
+    // "TARGET coins add", "TARGET shop row NAME", "TARGET shop offer NAME", "TARGET shop close",
+    // "TARGET sandbox buy|cancel|fail", "TARGET gift tap", "TARGET video close|fail", "TARGET rate rate|later|no",
+    // "TARGET slots open|spin|close".
+    private IEnumerator AnnounceCommerce()
+    {
+        var watched = new List<(Func<bool> Shown, Func<IEnumerable<(string, GameObject)>> Targets)>();
+        // A slot turns when the booster shop sells its booster: the shop has left by the time it is announced.
+        foreach (var slot in World.AllComponents.OfType<UIInventorySlot>().ToList())
+        {
+            IEnumerable<(string, GameObject)> SlotTarget() => [("booster " + slot.InventoryItemDefinition!.Name + (slot.usable.ActiveSelf ? " use" : " buy"), slot.usable.ActiveSelf ? slot.usable : slot.buyUsable)];
+            watched.Add((() => slot.usable.ActiveSelf, SlotTarget));
+            watched.Add((() => !slot.usable.ActiveSelf, SlotTarget));
+        }
+        if (World.AllComponents.OfType<UIWindowShopBooster>().FirstOrDefault() is { } boosterShop)
+            watched.Add((boosterShop.IsShown, () => [("booster shop buy", boosterShop.BuyButton.GameObject), ("booster shop close", boosterShop.CloseButton.GameObject)]));
+        if (World.AllComponents.OfType<UICoinsCount>().FirstOrDefault(c => c.AddButton is not null) is { } coins)
+            watched.Add((() => coins.AddButton!.GameObject.ActiveInHierarchy, () => [("coins add", coins.AddButton!.GameObject)]));
+        if (World.AllComponents.OfType<CoinShop>().FirstOrDefault() is { } shop)
+            watched.Add((shop.IsShown, () => [.. shop.Rows.Select(r => ("shop row " + r.ProductDefinition.Name, r.BuyButton.GameObject)),
+                .. shop.Offers.Where(o => o.GameObject.ActiveSelf).Select(o => ("shop offer " + o.ProductDefinition!.Name, o.BuyButton.GameObject)), ("shop close", shop.CloseButton.GameObject)]));
+        if (Core.Instance is { } core && core.TryGetExtension<SandboxStore>(out var store))
+            watched.Add((() => store.Window?.IsShown() == true, () => [("sandbox buy", store.Window!.BuyButton.GameObject), ("sandbox cancel", store.Window.CancelButton.GameObject), ("sandbox fail", store.Window.FailButton.GameObject)]));
+        if (Core.Instance is { } services && services.TryGetExtension<SimulatedAdNetwork>(out var ads))
+            watched.Add((() => ads.Window?.IsShown() == true, () => [("video close", ads.Window!.CloseButton.GameObject), ("video fail", ads.Window.FailButton.GameObject)]));
+        if (World.AllComponents.OfType<UIWindowGift>().FirstOrDefault() is { } gift)
+            watched.Add((() => gift.Current is { ShowAsAdIntro: false }, () => [("gift tap", gift.FullScreenButton.GameObject)]));
+        if (World.AllComponents.OfType<UIWindowRateBox>().FirstOrDefault() is { } rate)
+            watched.Add((rate.IsShown, () => [("rate rate", rate.RateButton.GameObject), ("rate later", rate.LaterButton.GameObject), ("rate no", rate.NoButton.GameObject)]));
+        if (World.AllComponents.OfType<SlotMachineOpenClose>().FirstOrDefault() is { } slots)
+        {
+            watched.Add((() => !slots.IsOpen, () => [("slots open", slots.OpenButton.GameObject)]));
+            var spin = World.AllComponents.OfType<SpinButton>().First();
+            watched.Add((() => slots.IsOpen, () => [("slots spin", spin.Button.GameObject), ("slots close", slots.CloseButton.GameObject)]));
+        }
+        var slotWatches = 2 * World.AllComponents.OfType<UIInventorySlot>().Count();
+        var was = new bool[watched.Count];
+        while (true)
+        {
+            for (var i = 0; i < watched.Count; i++)
+            {
+                var shown = watched[i].Shown();
+                if (shown && !was[i])
+                    StartCoroutine(AnnounceSettled(watched[i].Shown, watched[i].Targets, i < slotWatches ? 2f : 0.8f));
+                was[i] = shown;
+            }
+            yield return null;
+        }
+    }
+
+    // Windows slide and pop in: their buttons are announced once they have come to rest.
+    private IEnumerator AnnounceSettled(Func<bool> shown, Func<IEnumerable<(string, GameObject)>> targets, float settle)
+    {
+        yield return new WaitForSeconds(settle);
+        if (!shown())
+            yield break;
+        foreach (var (what, target) in targets())
+            Target(what, target);
     }
 
     // Each time the tasks window has come up with its task element, where its button is.

@@ -364,6 +364,11 @@ public sealed class BoardTargets
 
     public int TileCount => _points.Keys.Count(k => k.StartsWith("tile ", StringComparison.Ordinal));
 
+    /// <summary>The announced point of "tile x y" or "ground x y".</summary>
+    public (int X, int Y) this[string key] => _points[key];
+
+    public IEnumerable<string> Tiles => _points.Keys.Where(k => k.StartsWith("tile ", StringComparison.Ordinal));
+
     /// <summary>Reads the "TARGET tile|ground x y sx sy" lines up to "BOARD READY".</summary>
     public static BoardTargets Read(GameProcess game, TimeSpan timeout)
     {

@@ -107,9 +107,10 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(
             ["Velorand.Game.EngineSettings", "Velorand.Game.EventManager", "Velorand.Game.WindowEventManager", "Velorand.Game.TimeManager",
                 "Velorand.Game.Persistence.GameSave", "Velorand.Game.DefinitionsManager", "Velorand.Game.Economy.Player", "Velorand.Game.Economy.CoinsManager",
-                "Velorand.Game.Economy.HeartsRefill", "Velorand.Game.Economy.UnlimitedHeartsManager", "Velorand.Game.Meta.ChaptersManager",
+                "Velorand.Game.Economy.HeartsRefill", "Velorand.Game.Economy.UnlimitedHeartsManager", "Velorand.Game.Meta.ChaptersManager", "Velorand.Game.Platform.SandboxStore", "Velorand.Game.Platform.SimulatedAdNetwork",
+                "Velorand.Game.Platform.DesktopUrlOpener", "Velorand.Game.Economy.ProductManager", "Velorand.Game.Economy.PaymentManager", "Velorand.Game.Services.AdsManager", "Velorand.Game.Economy.OffersManager",
                 "Velorand.Game.GameController", "Velorand.Game.Board.Stuck.FailStateCheck", "Velorand.Game.SceneLoadingManager",
-                "Velorand.Game.Board.Input.TouchInputController", "Velorand.Game.Board.Input.TileTouchHandler", "Audio.SoundManager"],
+                "Velorand.Game.Board.Input.TouchInputController", "Velorand.Game.Board.Input.TileTouchHandlerWithItem", "Audio.SoundManager"],
             core.extensions.Keys);
         var definitions = core.GetExtension<DefinitionsManager>();
         Assert.Same(library.Load<InventoryItemDefinition>("Definitions/Items/coins"), definitions.Coins);

@@ -8,6 +8,11 @@ using Velorand.Game.Economy;
 // the next counter values in a tight loop, printing "begin N" before and "done N" after each save, until
 // it is killed. Stdout is flushed per line, so every line printed before the kill reaches the test.
 // A child whose test died stops by itself after a minute.
+// Usage: Velorand.SaveCrashChild <data folder> <content folder> purchases
+// Starts the game's services on the folder and buys coins through the store sandbox in a loop (see PurchaseLoop).
+if (args is [var purchaseFolder, var purchaseContent, "purchases"])
+    return PurchaseLoop.Run(purchaseFolder, purchaseContent);
+
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: Velorand.SaveCrashChild <data folder> <content folder>");

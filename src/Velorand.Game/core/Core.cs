@@ -51,6 +51,16 @@ public class Core : Component
 
     public static SoundManager SoundManager => Running.GetExtension<SoundManager>();
 
+    public static ProductManager ProductManager => Running.GetExtension<ProductManager>();
+
+    public static PaymentManager PaymentManager => Running.GetExtension<PaymentManager>();
+
+    public static OffersManager OffersManager => Running.GetExtension<OffersManager>();
+
+    public static Services.AdsManager AdsManager => Running.GetExtension<Services.AdsManager>();
+
+    public static Board.Input.TileTouchHandlerWithItem TileTouchHandlerWithItem => Running.GetExtension<Board.Input.TileTouchHandlerWithItem>();
+
     /// <summary>The player's inventory: the player service's own extension.</summary>
     public static PlayerExtension.Inventory Inventory => Running.GetExtension<Player>().GetExtension<PlayerExtension.Inventory>();
 

@@ -23,4 +23,7 @@ public class GiftParams
 
     /// <summary>Called when the player claims the gift.</summary>
     public Action? CallbackClaimClicked;
+
+    /// <summary>The items are already in the inventory (a paid purchase is granted when it is paid); the window only presents them.</summary>
+    public bool ItemsGranted;
 }

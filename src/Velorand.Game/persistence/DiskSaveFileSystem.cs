@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Velorand.Game.Persistence;
 
 /// <summary>The save's file operations on the real file system.</summary>
@@ -43,33 +41,9 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
 
     public void Delete(string path) => File.Delete(path);
 
-    // A rename is durable only once the folder itself is flushed. .NET cannot open a folder as a file, so
-    // this goes through libc on Linux; elsewhere the file system's own ordering is relied on.
-    public void FlushFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux())
-            return;
-        // O_RDONLY suffices to fsync a folder; O_DIRECTORY's value differs between architectures.
-        var fd = NativeMethods.open(folder, 0);
-        if (fd < 0)
-            return;
-        NativeMethods.fsync(fd);
-        NativeMethods.close(fd);
-    }
+    public void FlushFolder(string folder) => SafeFile.FlushFolder(folder);
 
     public void CreateFolder(string folder) => Directory.CreateDirectory(folder);
 
     public bool FolderExists(string folder) => Directory.Exists(folder);
-
-    private static class NativeMethods
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc")]
-        public static extern int close(int fd);
-    }
 }

@@ -64,14 +64,16 @@ public class GameSave : CoreExtension
     /// <summary>Asks for a save at the end of this frame, or of the first frame a write is due again.</summary>
     public void RequestSave() => _savePending = true;
 
-    /// <summary>Stamps the moment of the save and writes the whole graph, unless saving is off for this run.</summary>
-    public void Save()
+    /// <summary>
+    /// Stamps the moment of the save and writes the whole graph, unless saving is off for this run. Returns false
+    /// when the write failed (the last good save is kept); true when it was written or no file is kept.
+    /// </summary>
+    public bool Save()
     {
         _savePending = false;
         _lastWrite = World.Time.TimeSinceStart;
         CurrentGameSaveData.LastSaveTime = Clock.GetUtcNow().UtcTicks;
-        if (_saveToFile && _store is not null)
-            _store.Save(CurrentGameSaveData);
+        return !_saveToFile || _store is null || _store.Save(CurrentGameSaveData);
     }
 
     protected override void LateUpdate()

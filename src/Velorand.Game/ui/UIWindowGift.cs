@@ -167,7 +167,8 @@ public class UIWindowGift : UIBaseAnimated
             _waiting.Enqueue((gift, items));
     }
 
-    // Adds every item of the gift at once and remembers the counts around each addition for the counter.
+    // Adds every item of the gift at once (unless the gift's items are already granted) and remembers the counts
+    // around each addition for the counter.
     private List<GrantedItem> Grant(GiftParams gift)
     {
         var granted = new List<GrantedItem>();
@@ -179,6 +180,12 @@ public class UIWindowGift : UIBaseAnimated
             if (slot?.item is not { } item)
             {
                 World.Log.Warning("UIWindowGift.ShowGift was handed an item slot without an item; it is left out.");
+                continue;
+            }
+            if (gift.ItemsGranted)
+            {
+                var held = inventory.GetItem(item).count;
+                granted.Add(new GrantedItem(item, slot.count, Math.Max(0, held - slot.count), held));
                 continue;
             }
             var before = inventory.GetItem(item).count;

@@ -5,6 +5,7 @@ using Velorand.Engine.UI;
 using Velorand.Game;
 using Velorand.Game.Board;
 using Velorand.Game.Board.Effects;
+using Velorand.Game.Board.Input;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Economy;
 
@@ -42,9 +43,17 @@ public static class LevelWindows
 
         var toolbar = Toolbar(world, canvas.Transform);
         manager.BarBottom = toolbar.Bar;
-        // The board is framed beside the toolbar's place (not the toolbar itself, which slides away when the level is won).
-        if (world.MainCamera?.GameObject.GetComponent<OrtoCameraFocus>() is { } rig)
-            rig.covers.Add(toolbar.Holder);
+        // The board is framed beside the toolbar's place (not the toolbar itself, which slides away when the level is
+        // won), and above the booster bar where boosters are in play.
+        var rig = world.MainCamera?.GameObject.GetComponent<OrtoCameraFocus>();
+        rig?.covers.Add(toolbar.Holder);
+        if (Core.Instance is { } core && core.TryGetExtension<TileTouchHandlerWithItem>(out var touch))
+        {
+            var bar = BoosterWindows.BoosterBar(world, canvas.Transform, [.. new[] { touch.BoosterRemoveOneCube, touch.BoosterUnlockOneColor, touch.BoosterRemoveOneColorUnlockAll }.OfType<InventoryItemDefinition>()], ToolbarHeight + (2f * ToolbarMargin));
+            bar.Tutorials = world.AllComponents.OfType<LevelRecreator>().FirstOrDefault()?.Tutorials;
+            if (bar.GameObject.GetComponent<UIRect>() is { } barRect)
+                rig?.covers.Add(barRect);
+        }
         // In the middle of the toolbar; in a challenge level right of the challenge button.
         SettingsPanel.Build(world, canvas.Transform, toolbar.Bar.Transform, openAnchor: UIPoint.Center, openPosition: new(level.OnlyPerfect ? 50f : 0f, 0f), UIDirection.BOTTOM);
         Popup(world, canvas.Transform, perfect: true, "Perfect!");
@@ -61,6 +70,8 @@ public static class LevelWindows
             Opens(info, challenge.GameObject);
         }
         CompleteWindow(world, canvas.Transform);
+        BoosterWindows.BoosterShop(world, canvas.Transform);
+        ShopWindows.Build(world, canvas.Transform, board: false);
         // Above every other window: a retry without hearts asks for it.
         HeartsWindows.HeartsShop(world, canvas.Transform);
         UIWindowStuck.Build(world, level, retry);

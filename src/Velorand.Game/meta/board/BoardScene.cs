@@ -80,6 +80,15 @@ public static class BoardScene
         manager.WindowChallenge = LevelWindows.ChallengeWindow(world, canvas.Transform);
         HeartsWindows.HeartsShop(world, canvas.Transform);
         HeartsWindows.UnlimitedHeartsWindow(world, canvas.Transform);
+        // The board's commerce: the running offers' buttons below the counters and the gift wagon (where the game's
+        // catalogue runs), the slot machine, and the shop windows (coin shop, offer window, rating prompt).
+        if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
+        {
+            ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
+            ShopWindows.AdGift(world, root.Transform, content.Load<AdGiftDefinition>(AdGiftPath), AdGiftStop);
+        }
+        SlotMachineWindow.Build(world, canvas.Transform, content.Load<SlotMachineDefinition>(SlotMachineWindow.DefinitionPath), new(-64f, 312f));
+        ShopWindows.Build(world, canvas.Transform, board: true);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, details.Title.Transform, openAnchor: UIPoint.Right, openPosition: new(-40f, 0f), UIDirection.TOP);
         // A new player's introduction, and the dialogue window above it that the introduction's dialogue opens.
@@ -341,6 +350,12 @@ public static class BoardScene
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
     }
 
+    /// <summary>The ad gift's table.</summary>
+    public const string AdGiftPath = "Definitions/AdGift/ad_gift";
+
+    /// <summary>Where the gift wagon stops on the board: on the path, in front.</summary>
+    public static readonly Vector3 AdGiftStop = new(0.2f, 0f, 3.9f);
+
     // The coin and heart counters along the top edge, as the bar the board hides while a node is focused.
     private static Transform BuildTopBar(World world, Canvas canvas, UIManager manager)
     {
@@ -360,6 +375,7 @@ public static class BoardScene
         coinCount.ImageIcon = coinIcon;
         coinCount.CountText = UIParts.Label(world, "Count", coins.Transform, "", 30f, Palette.Text, new() { Position = new(20f, 0f), Size = new(130f, 44f) });
         coinCount.Definition = Core.DefinitionsManager.Coins;
+        coinCount.AddButton = UIParts.Button(world, "Add Coins", coins.Transform, "+", Palette.Green, new() { Anchor = UIPoint.Right, Position = new(-28f, 0f), Size = new(44f, 44f) });
 
         // The hearts show only from the level on which they start to count.
         var hearts = UIParts.Rect(world, "Hearts", bar.Transform, new() { Anchor = UIPoint.Right, Position = new(-130f, 0f), Size = new(260f, 56f) });
