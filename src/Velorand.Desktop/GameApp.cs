@@ -1,4 +1,6 @@
+using Analytics;
 using Audio;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Raylib;
@@ -68,11 +70,16 @@ public static class GameApp
             settings = settingsFile.Load();
             var volumes = settings;
             world.Scenes.SceneLoaded += _ => ApplyVolumes(volumes);
+            var analyticsSettings = AnalyticsSettings.Load(dataDir, Environment.GetEnvironmentVariable, world.Log.Warning);
+            var device = DesktopDevice.Load(dataDir, UITextGameVersion.GameVersion, world.Log.Warning);
             GameSetup.CreateCore(world, content, root =>
             {
                 var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
                 save.DataFolder = dataDir;
                 save.Content = content;
+                var analytics = root.GetComponentInChildren<DwhAnalyticsManager>(includeInactive: true)!;
+                analytics.Settings = analyticsSettings;
+                analytics.Device = device;
             });
             GameSetup.RegisterScenes(world, content);
             world.Scenes.Register(DemoScene.Name, DemoScene.Build);

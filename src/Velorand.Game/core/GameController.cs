@@ -112,9 +112,12 @@ public class GameController : CoreExtension
         var scene = levelDefinition.ForceSceneOpen
             ? levelDefinition.Name
             : enterType == AnalyticsLevelEnterType.challenge_level ? Constants.ChallengeScene : Constants.LevelScene;
+        // Read before the level starts, which clears the slot's flag.
+        var firstAttempt = levelDefinition.InChapter() && levelDefinition.GetLevelSave().IsFirstAttempt;
         // The scene is built on a later frame, from the definition remembered here.
         if (!extended.GetExtension<SceneLoadingManager>().LoadScene(scene))
             return;
+        Core.Analytics?.LogStartLevel(LevelId(levelDefinition), levelDefinition.GlobalOrder, enterType, firstAttempt);
         LevelDefinition = levelDefinition;
         _scene = GameScene.LEVEL;
     }
@@ -131,6 +134,7 @@ public class GameController : CoreExtension
         }
         if (!extended.GetExtension<HeartsRefill>().CanPlayLevel())
         {
+            Core.Analytics?.LogOutOfHearts(level);
             extended.GetExtension<WindowEventManager>().OpenShopWithHearts?.Invoke();
             return;
         }
@@ -144,9 +148,11 @@ public class GameController : CoreExtension
             PlayLevel(level, AnalyticsLevelEnterType.challenge_level);
     }
 
-    /// <summary>Leaves for the map scene.</summary>
+    /// <summary>Leaves for the map scene; leaving a level reports the board as it was left, also after a win.</summary>
     public void GoToMap()
     {
+        if (Level is { Definition: { } definition } level && level.GetTileGrids() is [var board, ..])
+            Core.Analytics?.LogLeaveLevel(LevelId(definition), definition.GlobalOrder, AnalyticsLevelEnterType.leave, level.TimeSeconds, board.CreateSolverGrid()?.GridToString() ?? "");
         if (extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().main_scene))
             _scene = GameScene.MAP;
     }
@@ -201,6 +207,7 @@ public class GameController : CoreExtension
         save.MaxLevelGlobalOrder = Math.Max(save.MaxLevelGlobalOrder, definition.GlobalOrder + 1);
         extended.GetExtension<GameSave>().OnLevelCompleted(
             chapter, definition.ChapterOrder, tiles == 0, extended.GetExtension<ChaptersManager>().GetNextChapterDefinition(chapter));
+        Core.Analytics?.LogFinishLevel(LevelId(definition), definition.GlobalOrder, level.Moves, IsFirstAttempt, level.TimeSeconds);
         events.OnLevelFinished?.Invoke(definition.GlobalOrder);
     }
 
@@ -213,6 +220,9 @@ public class GameController : CoreExtension
         var cameraPosition = World.MainCamera?.Transform.Position ?? Vector3.Zero;
         effect.Transform.Position = cameraPosition + new Vector3(0f, -2f, -0.8f);
     }
+
+    /// <summary>A level's id in reports: its global order in decimal.</summary>
+    public static string LevelId(LevelDefinition definition) => definition.GlobalOrder.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private GameSaveData Save => extended.GetExtension<GameSave>().CurrentGameSaveData;
 }
