@@ -64,9 +64,15 @@ public sealed class HttpWebRequests : IWebRequests
     public void Pump(Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(warn);
-        while (_failures.TryDequeue(out var failure))
-            warn(failure);
-        if (_droppedInRun > 0 && InFlight < MaxInFlight)
+        // A dead endpoint fails every request: one warning per frame names the first failure and counts the rest.
+        if (_failures.TryDequeue(out var failure))
+        {
+            var more = 0;
+            while (_failures.TryDequeue(out _))
+                more++;
+            warn(more == 0 ? failure : $"{failure} (and {more} more failed requests)");
+        }
+        if (_droppedInRun > 0 && (InFlight < MaxInFlight || _abandon.IsCancellationRequested))
             ReportDrops(warn);
     }
 

@@ -12,7 +12,7 @@ public interface IWebRequests : IDisposable
     /// <summary>Requests started and not finished.</summary>
     int InFlight { get; }
 
-    /// <summary>Delivers what finished since the last call: one warning per failed request, one per run of dropped requests.</summary>
+    /// <summary>Delivers what finished since the last call: a warning for the requests that failed (the first one's text and how many more), one per run of dropped requests.</summary>
     void Pump(Action<string> warn);
 
     /// <summary>Waits at most <paramref name="limit"/> for the requests in flight, then abandons the rest. True when all finished.</summary>

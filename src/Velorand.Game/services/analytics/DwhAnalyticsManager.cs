@@ -75,8 +75,12 @@ public class DwhAnalyticsManager : CoreExtension
     protected override void OnApplicationQuit()
     {
         SendItemsIfChanged();
-        if (Requests is { } requests && !requests.Drain(QuitWait))
-            World.Log.Warning($"Analytics gave up on {requests.InFlight} requests still in flight at quit.");
+        if (Requests is not { } requests)
+            return;
+        var inFlight = requests.InFlight;
+        if (!requests.Drain(QuitWait))
+            World.Log.Warning($"Analytics gave up on the requests still in flight at quit ({inFlight} when quitting began).");
+        requests.Pump(World.Log.Warning);
     }
 
     protected override void OnDestroy()
