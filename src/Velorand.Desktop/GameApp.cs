@@ -9,6 +9,7 @@ using Velorand.Game;
 using Velorand.Game.Demo;
 using Velorand.Game.Meta.Models;
 using Velorand.Game.Persistence;
+using Velorand.Game.Services.Errors;
 
 namespace Velorand.Desktop;
 
@@ -72,7 +73,7 @@ public static class GameApp
             world.Scenes.SceneLoaded += _ => ApplyVolumes(volumes);
             var analyticsSettings = AnalyticsSettings.Load(dataDir, Environment.GetEnvironmentVariable, world.Log.Warning);
             var device = DesktopDevice.Load(dataDir, UITextGameVersion.GameVersion, world.Log.Warning);
-            GameSetup.CreateCore(world, content, root =>
+            void Configure(GameObject root)
             {
                 var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
                 save.DataFolder = dataDir;
@@ -80,8 +81,12 @@ public static class GameApp
                 var analytics = root.GetComponentInChildren<DwhAnalyticsManager>(includeInactive: true)!;
                 analytics.Settings = analyticsSettings;
                 analytics.Device = device;
-            });
-            GameSetup.RegisterScenes(world, content);
+                var errors = root.GetComponentInChildren<ErrorManager>(includeInactive: true)!;
+                errors.Settings = analyticsSettings;
+                errors.Device = device;
+            }
+            GameSetup.CreateCore(world, content, Configure);
+            GameSetup.RegisterScenes(world, content, () => GameSetup.CreateCore(world, content, Configure));
             world.Scenes.Register(DemoScene.Name, DemoScene.Build);
             world.Scenes.Register(ModelsPreviewScene.Name, w => ModelsPreviewScene.Build(w, Core.ChaptersManager.Chapters));
             if (options.TestMode)

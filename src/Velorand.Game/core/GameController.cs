@@ -129,7 +129,8 @@ public class GameController : CoreExtension
         var level = extended.GetExtension<ChaptersManager>().GetLevelByGlobalOrder(globalOrder);
         if (level is null)
         {
-            World.Log.Error("No level found for global order " + globalOrder);
+            // A player who has won every level presses Play: ordinary play, not a fault to report.
+            World.Log.Warning("No level found for global order " + globalOrder);
             return;
         }
         if (!extended.GetExtension<HeartsRefill>().CanPlayLevel())

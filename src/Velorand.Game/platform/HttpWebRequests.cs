@@ -20,6 +20,7 @@ public sealed class HttpWebRequests : IWebRequests
     private readonly ConcurrentDictionary<Task, byte> _running = new();
     private int _inFlight;
     private int _droppedInRun;
+    private int _closed;
 
     public HttpWebRequests(int maxInFlight = 32, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
@@ -45,7 +46,7 @@ public sealed class HttpWebRequests : IWebRequests
     public bool TrySend(WebRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        if (_abandon.IsCancellationRequested)
+        if (_closed == 1 || _abandon.IsCancellationRequested)
             return false;
         if (InFlight >= MaxInFlight)
         {
@@ -80,15 +81,22 @@ public sealed class HttpWebRequests : IWebRequests
     {
         var all = _running.Keys.ToArray();
         var finished = all.Length == 0 || Task.WaitAll(all, limit);
-        _abandon.Cancel();
+        if (_closed == 0)
+            _abandon.Cancel();
         return finished;
     }
 
+    /// <summary>Takes no new requests; those in flight still finish (or time out), then the client is let go.</summary>
     public void Dispose()
     {
-        _abandon.Cancel();
-        _client.Dispose();
-        _abandon.Dispose();
+        if (Interlocked.Exchange(ref _closed, 1) == 1)
+            return;
+        var running = _running.Keys.ToArray();
+        Task.WhenAll(running).ContinueWith(_ =>
+        {
+            _client.Dispose();
+            _abandon.Dispose();
+        }, TaskScheduler.Default);
     }
 
     private void ReportDrops(Action<string> warn)

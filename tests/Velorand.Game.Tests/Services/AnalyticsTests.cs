@@ -205,9 +205,14 @@ public sealed class AnalyticsTests
 
         var wrong = Convert.ToBase64String("velorand:wrong-password-of-the-right-length-xx"u8.ToArray());
         using var game = warehouse.Game(settings: warehouse.Settings(credential: wrong), configure: root => root.World.Log.MessageLogged += e => lines.Add(e.Message + e.StackTrace));
-        game.Host.StepUntil(() => lines.Any(l => l.Contains("HTTP 401", StringComparison.Ordinal)), 600);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!lines.Any(l => l.Contains("HTTP 401", StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            game.Host.Step();
+            Thread.Sleep(5);
+        }
 
-        Assert.Contains(lines, l => l.Contains("Request to /vlr_prod.registration failed: HTTP 401", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Request to /vlr_prod.", StringComparison.Ordinal) && l.Contains(" failed: HTTP 401 Unauthorized", StringComparison.Ordinal));
         Assert.Equal(0, warehouse.Collector.Store.CountEvents());
         Assert.DoesNotContain(lines, l => l.Contains(wrong, StringComparison.Ordinal) || l.Contains(warehouse.Collector.Credential.Token, StringComparison.Ordinal));
     }
