@@ -23,7 +23,7 @@ public class UIWindowAdmin : UIBase
     public static UIWindowAdmin Build(World world, Transform parent, DefinitionsManager definitions)
     {
         ArgumentNullException.ThrowIfNull(definitions);
-        var (holder, root, panel) = UIParts.Window(world, "Window Admin", parent, new Vector2(460f, 700f), Title);
+        var (holder, root, panel) = UIParts.Window(world, "Window Admin", parent, new Vector2(460f, 620f), Title);
         var window = holder.AddComponent<UIWindowAdmin>();
         window.uiObject = root;
         window.hearts = definitions.Hearts;

@@ -19,7 +19,9 @@ public class WindowError : UIBase
     public const string Title = "Something went wrong";
 
     /// <summary>At most this many lines of the error are shown; the upload carries all of it.</summary>
-    public const int MaxLines = 8;
+    public const int MaxLines = 10;
+
+    private const int MaxStackLineLength = 48;
 
     public UILabel Text = null!;
 
@@ -55,12 +57,17 @@ public class WindowError : UIBase
         Hide();
     }
 
-    /// <summary>Shows <paramref name="text"/>: the message, a line break and its stack, cut to <see cref="MaxLines"/> lines.</summary>
+    /// <summary>
+    /// Shows <paramref name="text"/>: the message, then the first frames of its stack, each cut to one line, up to
+    /// <see cref="MaxLines"/> lines in all.
+    /// </summary>
     public void ShowError(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var lines = text.Split('\n');
-        Text.Text = lines.Length <= MaxLines ? text : string.Join('\n', lines.Take(MaxLines)) + "\n…";
+        var stack = lines.Skip(1).Select(static l => l.Trim()).Where(static l => l.Length > 0)
+            .Select(static l => l.Length <= MaxStackLineLength ? l : l[..(MaxStackLineLength - 1)] + "…");
+        Text.Text = string.Join('\n', stack.Take(MaxLines - 1).Prepend(lines[0]));
         Show();
     }
 
