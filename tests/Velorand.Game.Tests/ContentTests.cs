@@ -80,7 +80,7 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(
             ["Velorand.Game.EngineSettings", "Velorand.Game.EventManager", "Velorand.Game.WindowEventManager", "Velorand.Game.TimeManager",
                 "Analytics.DwhAnalyticsManager", "Velorand.Game.Services.Errors.ErrorManager", "Velorand.Game.Persistence.GameSave", "Velorand.Game.DefinitionsManager", "Velorand.Game.Economy.Player", "Velorand.Game.Economy.CoinsManager",
-                "Velorand.Game.Economy.HeartsRefill", "Velorand.Game.Economy.UnlimitedHeartsManager", "Velorand.Game.Meta.ChaptersManager",
+                "Velorand.Game.Economy.HeartsRefill", "Velorand.Game.Economy.UnlimitedHeartsManager", "Velorand.Game.Services.Notifications.PushNotificationsManager", "Velorand.Game.Meta.ChaptersManager",
                 "Velorand.Game.GameController", "Velorand.Game.Board.Stuck.FailStateCheck", "Velorand.Game.SceneLoadingManager",
                 "Velorand.Game.Board.Input.TouchInputController", "Velorand.Game.Board.Input.TileTouchHandler", "Audio.SoundManager"],
             core.extensions.Keys);

@@ -43,6 +43,9 @@ public sealed class UiEventSystem
     /// <summary>Screen pixels (at a density of 1) a pressed pointer must move before it drags a scroll view.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>While false, canvases are still laid out but no pointer reaches any UI element.</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>Enabled canvases, in drawing order, as of the last sort.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -93,6 +96,8 @@ public sealed class UiEventSystem
         _processedFrame = frame;
         _handled.Clear();
         LayoutAll();
+        if (!Enabled)
+            return;
 
         var input = _world.Input;
         var mouse = input.MousePosition;
