@@ -10,6 +10,7 @@ using Velorand.Game.Demo;
 using Velorand.Game.Meta.Models;
 using Velorand.Game.Persistence;
 using Velorand.Game.Services.Errors;
+using Velorand.Game.Services.Notifications;
 
 namespace Velorand.Desktop;
 
@@ -59,6 +60,7 @@ public static class GameApp
         }
 
         World world;
+        DesktopNotifications? notifications = null;
         DesktopSettings settings;
         SettingsFile settingsFile;
         try
@@ -73,8 +75,10 @@ public static class GameApp
             world.Scenes.SceneLoaded += _ => ApplyVolumes(volumes);
             var analyticsSettings = AnalyticsSettings.Load(dataDir, Environment.GetEnvironmentVariable, world.Log.Warning);
             var device = DesktopDevice.Load(dataDir, UITextGameVersion.GameVersion, world.Log.Warning);
+            notifications = new DesktopNotifications(dataDir, Tmds.DBus.Protocol.DBusAddress.Session, TimeProvider.System, world.Log.Info, world.Log.Warning);
             void Configure(GameObject root)
             {
+                root.GetComponentInChildren<PushNotificationsManager>(includeInactive: true)!.Scheduler = notifications;
                 var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
                 save.DataFolder = dataDir;
                 save.Content = content;
@@ -99,6 +103,7 @@ public static class GameApp
                 if (level is null)
                 {
                     Console.Error.WriteLine(levelError);
+                    notifications?.Dispose();
                     return ExitBadOptions;
                 }
                 Core.GameController.LevelDefinition = level;
@@ -108,6 +113,7 @@ public static class GameApp
             if (!world.Scenes.Exists(scene))
             {
                 Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredScenes)}.");
+                notifications?.Dispose();
                 return ExitBadOptions;
             }
             world.Scenes.Load(scene);
@@ -116,6 +122,7 @@ public static class GameApp
         {
             // A damaged content file: one line that names the file, the line and the field, and no window.
             Console.Error.WriteLine("Content error: " + ex.Message);
+            notifications?.Dispose();
             return 1;
         }
 
@@ -137,7 +144,8 @@ public static class GameApp
             },
         });
         using var signals = new QuitSignals(host.RequestQuit);
-        return host.Run(world);
+        using (notifications)
+            return host.Run(world);
     }
 
     // The volumes are the sound service's device levels; the service lives on the Core of the first game scene.

@@ -72,7 +72,9 @@ public sealed class NotificationTests
         Set(game, game.Definitions.Hearts, 3);
 
         game.Host.SendToBackground();
+        Assert.Equal(5, scheduler.Pending.Count);
         game.Host.BringToForeground();
+        Assert.Empty(scheduler.Pending);
         game.Host.SendToBackground();
 
         Assert.Equal([new NotificationChannel("game_channel0", "Default Game Channel", "Generic notifications")], scheduler.Channels);

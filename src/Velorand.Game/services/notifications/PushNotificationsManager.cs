@@ -6,7 +6,7 @@ namespace Velorand.Game.Services.Notifications;
 
 /// <summary>
 /// Schedules the game's local notifications each time the game goes to the background (after dropping the set
-/// scheduled the time before), and gives a welcome-back gift of 500 coins on the first entry to the board after an
+/// scheduled the time before; coming back drops them too), and gives a welcome-back gift of 500 coins on the first entry to the board after an
 /// absence of three whole days or more.
 /// </summary>
 public class PushNotificationsManager : CoreExtension
@@ -74,6 +74,13 @@ public class PushNotificationsManager : CoreExtension
         plan.Add(Notification("Gift for you", "We need help!", "Claim 500 Coins! Lioma and Brisa need you.", now.AddDays(2)));
         plan.Add(Notification("Help us..", "Please...", "The world is ending. Help save it now!", now.AddDays(3)));
         return plan;
+    }
+
+    // Back in the game: what was scheduled for the absence is no longer wanted.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            Scheduler?.CancelAll();
     }
 
     private void OnGamePutToBackground()
