@@ -9,6 +9,8 @@ using Velorand.Game;
 using Velorand.Game.Demo;
 using Velorand.Game.Meta.Models;
 using Velorand.Game.Persistence;
+using Velorand.Game.Platform;
+using Velorand.Game.Services.Attribution;
 using Velorand.Game.Services.Errors;
 using Velorand.Game.Services.Notifications;
 
@@ -79,6 +81,11 @@ public static class GameApp
             void Configure(GameObject root)
             {
                 root.GetComponentInChildren<PushNotificationsManager>(includeInactive: true)!.Scheduler = notifications;
+                var attribution = new WarehouseAttributionSdk(() => Core.Analytics);
+                var appsflyer = root.GetComponentInChildren<AppsflyerAnalyticsManager>(includeInactive: true)!;
+                appsflyer.Sdk = attribution;
+                appsflyer.DeviceId = device.DeviceId;
+                root.GetComponentInChildren<FacebookAnalyticsManager>(includeInactive: true)!.Sdk = attribution;
                 var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
                 save.DataFolder = dataDir;
                 save.Content = content;

@@ -27,4 +27,6 @@ namespace Analytics;
 [JsonSerializable(typeof(AnalyticsEventAdEnd))]
 [JsonSerializable(typeof(AnalyticsGameEventShopOpen))]
 [JsonSerializable(typeof(AnalyticsGameEventShopPurchase))]
+[JsonSerializable(typeof(AnalyticsEventAttribution))]
+[JsonSerializable(typeof(AnalyticsEventSocial))]
 internal sealed partial class AnalyticsJsonContext : JsonSerializerContext;

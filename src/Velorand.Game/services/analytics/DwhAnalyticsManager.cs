@@ -138,6 +138,14 @@ public class DwhAnalyticsManager : CoreExtension
     public void LogGameShopPurchase(int offerId, int inAppPurchaseId) =>
         Send(new AnalyticsGameEventShopPurchase { offer_id = offerId, in_app_purchase_id = inAppPurchaseId });
 
+    /// <summary>Records a call to the install-attribution service, for a platform that has none.</summary>
+    public void LogAttribution(string customerUserId, string name, IReadOnlyDictionary<string, string> values) =>
+        Send(new AnalyticsEventAttribution { customer_user_id = customerUserId ?? "", event_name = name ?? "", values = new(values) });
+
+    /// <summary>Records a call to the social network's app-event analytics.</summary>
+    public void LogSocial(string name, float amount, string currency, IReadOnlyDictionary<string, string> parameters) =>
+        Send(new AnalyticsEventSocial { event_name = name ?? "", amount = amount, currency = currency ?? "", parameters = new(parameters) });
+
     private void OnNewPlayer()
     {
         _timerCount = TimerItemCount();
