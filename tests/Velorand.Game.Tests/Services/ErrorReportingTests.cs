@@ -82,7 +82,9 @@ public sealed class ErrorReportingTests
         game.Host.FailOnErrors = false;
         var token = warehouse.Collector.Credential.Token;
 
-        await Task.Run(() => game.World.Log.Error("Request with " + token + " failed"), TestContext.Current.CancellationToken);
+        var worker = new Thread(() => game.World.Log.Error("Request with " + token + " failed"));
+        worker.Start();
+        worker.Join();
         Assert.False(Window(game).IsShown());
         game.Host.Step();
 
