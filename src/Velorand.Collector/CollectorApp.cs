@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.Memory;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -55,9 +56,36 @@ public sealed class CollectorApp : IAsyncDisposable
         var settings = CollectorSettings.From(builder.Configuration);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.MaxBodyBytes);
         var credential = CollectorCredential.Load(settings);
+        return new CollectorApp(builder.Build(), settings, credential, OpenStore(settings));
+    }
+
+    /// <summary>The store the settings name, with its tables in place.</summary>
+    public static IEventStore OpenStore(CollectorSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
         IEventStore store = new SqliteEventStore(settings.DataDir);
         store.Prepare();
-        return new CollectorApp(builder.Build(), settings, credential, store);
+        return store;
+    }
+
+    /// <summary>
+    /// The "report" command: prints the level table and writes the chart to <c>--out FILE</c> (levels.png in the
+    /// working folder by default). Takes the same settings as the service.
+    /// </summary>
+    public static int Report(string[] args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        var outIndex = Array.IndexOf(args, "--out");
+        var chartPath = outIndex >= 0 && outIndex + 1 < args.Length ? args[outIndex + 1] : "levels.png";
+        var rest = outIndex >= 0 ? args.Where((_, i) => i != outIndex && i != outIndex + 1).ToArray() : args;
+        var configuration = new ConfigurationBuilder().AddEnvironmentVariables().AddCommandLine(rest).Build();
+        using var store = OpenStore(CollectorSettings.From(configuration));
+        var rows = LevelReport.Compute(store.ReadEvents(LevelReport.EventTypes));
+        output.Write(LevelReport.ToTable(rows));
+        File.WriteAllBytes(chartPath, LevelChart.Png(rows));
+        output.WriteLine("Chart written to " + Path.GetFullPath(chartPath));
+        return 0;
     }
 
     public Task StartAsync() => _app.StartAsync();
@@ -96,6 +124,9 @@ public sealed class CollectorApp : IAsyncDisposable
         app.MapPut("/{target}", PutEvent);
         // The trailing slash of the log paths is matched as optional.
         app.MapPut("/applogs/{channel}/", PutError);
+        app.MapGet("/levels", LevelsPage);
+        app.MapGet("/levels.png", LevelsChart);
+        app.MapGet("/levels.txt", LevelsTable);
     }
 
     private async Task<IResult> PutEvent(string target, HttpContext context)
@@ -130,14 +161,40 @@ public sealed class CollectorApp : IAsyncDisposable
         return Results.Ok();
     }
 
+    private IResult LevelsPage(HttpContext context)
+    {
+        if (Unauthorized(context) is { } refusal)
+            return refusal;
+        return Results.Content(LevelPage.Html(LevelReport.Compute(Store.ReadEvents(LevelReport.EventTypes))), "text/html; charset=utf-8");
+    }
+
+    private IResult LevelsChart(HttpContext context)
+    {
+        if (Unauthorized(context) is { } refusal)
+            return refusal;
+        return Results.Bytes(LevelChart.Png(LevelReport.Compute(Store.ReadEvents(LevelReport.EventTypes))), "image/png");
+    }
+
+    private IResult LevelsTable(HttpContext context)
+    {
+        if (Unauthorized(context) is { } refusal)
+            return refusal;
+        return Results.Text(LevelReport.ToTable(LevelReport.Compute(Store.ReadEvents(LevelReport.EventTypes))));
+    }
+
+    private IResult? Unauthorized(HttpContext context)
+    {
+        if (Credential.Accepts(context.Request.Headers.Authorization.ToString()))
+            return null;
+        context.Response.Headers.WWWAuthenticate = "Basic realm=\"velorand\"";
+        return Results.Text("A valid Basic credential is required.\n", statusCode: StatusCodes.Status401Unauthorized);
+    }
+
     // The credential first, then the content type, then the body within its size limit.
     private async Task<(ReadOnlyMemory<byte> Body, IResult? Refusal)> ReadChecked(HttpContext context)
     {
-        if (!Credential.Accepts(context.Request.Headers.Authorization.ToString()))
-        {
-            context.Response.Headers.WWWAuthenticate = "Basic realm=\"velorand\"";
-            return (default, Results.Text("A valid Basic credential is required.\n", statusCode: StatusCodes.Status401Unauthorized));
-        }
+        if (Unauthorized(context) is { } refusal)
+            return (default, refusal);
         var type = context.Request.ContentType ?? "";
         if (!type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
             return (default, Results.Text("Content-Type must be application/json.\n", statusCode: StatusCodes.Status415UnsupportedMediaType));
