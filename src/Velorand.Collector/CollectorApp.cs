@@ -63,7 +63,9 @@ public sealed class CollectorApp : IAsyncDisposable
     public static IEventStore OpenStore(CollectorSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        IEventStore store = new SqliteEventStore(settings.DataDir);
+        IEventStore store = settings.Storage == "postgres"
+            ? new PostgresEventStore(settings.ConnectionString!)
+            : new SqliteEventStore(settings.DataDir);
         store.Prepare();
         return store;
     }

@@ -39,8 +39,10 @@ public sealed record CollectorSettings
         };
         if (section["MaxBodyBytes"] is { } max)
             settings = settings with { MaxBodyBytes = int.Parse(max, System.Globalization.CultureInfo.InvariantCulture) };
-        if (settings.Storage is not "sqlite")
-            throw new InvalidOperationException($"Collector:Storage is '{settings.Storage}'; it must be 'sqlite'.");
+        if (settings.Storage is not ("sqlite" or "postgres"))
+            throw new InvalidOperationException($"Collector:Storage is '{settings.Storage}'; it must be 'sqlite' or 'postgres'.");
+        if (settings.Storage == "postgres" && settings.ConnectionString is null)
+            throw new InvalidOperationException("Collector:Storage is 'postgres' but Collector:ConnectionString is not set.");
         return settings;
     }
 
