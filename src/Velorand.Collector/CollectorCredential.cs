@@ -56,7 +56,7 @@ public sealed class CollectorCredential
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var writer = new StreamWriter(path, Encoding.UTF8, options))
+        using (var writer = new StreamWriter(path, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), options))
             writer.Write(made + "\n");
         return new CollectorCredential(made, generated: true, file: path);
     }

@@ -109,6 +109,8 @@ public class CollectorTests
             await collector.Put("/vlr_prod.login", Envelope("login"));
         }
         var file = Path.Combine(dataDir, CollectorCredential.FileName);
+        // The file holds user:password as it is, for a person or a tool such as curl -u to read.
+        Assert.Equal(Convert.FromBase64String(first), File.ReadAllBytes(file)[..^1]);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
 
