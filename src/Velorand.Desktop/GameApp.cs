@@ -1,4 +1,6 @@
+using Analytics;
 using Audio;
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Logging;
 using Velorand.Engine.Raylib;
@@ -8,6 +10,10 @@ using Velorand.Game;
 using Velorand.Game.Demo;
 using Velorand.Game.Meta.Models;
 using Velorand.Game.Persistence;
+using Velorand.Game.Platform;
+using Velorand.Game.Services.Attribution;
+using Velorand.Game.Services.Errors;
+using Velorand.Game.Services.Notifications;
 
 namespace Velorand.Desktop;
 
@@ -88,6 +94,7 @@ public static class GameApp
 
         World world;
         GalleryRun? gallery = null;
+        DesktopNotifications? notifications = null;
         DesktopSettings settings;
         SettingsFile settingsFile;
         try
@@ -101,13 +108,29 @@ public static class GameApp
             settings.ApplyDisplay(world.Screen);
             var volumes = settings;
             world.Scenes.SceneLoaded += _ => ApplyVolumes(volumes);
-            GameSetup.CreateCore(world, content, root =>
+            var analyticsSettings = AnalyticsSettings.Load(dataDir, Environment.GetEnvironmentVariable, world.Log.Warning);
+            var device = DesktopDevice.Load(dataDir, UITextGameVersion.GameVersion, world.Log.Warning);
+            notifications = new DesktopNotifications(dataDir, Tmds.DBus.Protocol.DBusAddress.Session, TimeProvider.System, world.Log.Info, world.Log.Warning);
+            void Configure(GameObject root)
             {
+                root.GetComponentInChildren<PushNotificationsManager>(includeInactive: true)!.Scheduler = notifications;
+                var attribution = new WarehouseAttributionSdk(() => Core.Analytics);
+                var appsflyer = root.GetComponentInChildren<AppsflyerAnalyticsManager>(includeInactive: true)!;
+                appsflyer.Sdk = attribution;
+                appsflyer.DeviceId = device.DeviceId;
+                root.GetComponentInChildren<FacebookAnalyticsManager>(includeInactive: true)!.Sdk = attribution;
                 var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
                 save.DataFolder = dataDir;
                 save.Content = content;
-            });
-            GameSetup.RegisterScenes(world, content);
+                var analytics = root.GetComponentInChildren<DwhAnalyticsManager>(includeInactive: true)!;
+                analytics.Settings = analyticsSettings;
+                analytics.Device = device;
+                var errors = root.GetComponentInChildren<ErrorManager>(includeInactive: true)!;
+                errors.Settings = analyticsSettings;
+                errors.Device = device;
+            }
+            GameSetup.CreateCore(world, content, Configure);
+            GameSetup.RegisterScenes(world, content, () => GameSetup.CreateCore(world, content, Configure));
             world.Scenes.Register(DemoScene.Name, DemoScene.Build);
             world.Scenes.Register(ModelsPreviewScene.Name, w => ModelsPreviewScene.Build(w, Core.ChaptersManager.Chapters));
             if (options.TestMode)
@@ -120,6 +143,7 @@ public static class GameApp
                 if (level is null)
                 {
                     Console.Error.WriteLine(levelError);
+                    notifications?.Dispose();
                     return ExitBadOptions;
                 }
                 Core.GameController.LevelDefinition = level;
@@ -129,6 +153,7 @@ public static class GameApp
             if (!world.Scenes.Exists(scene))
             {
                 Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredScenes)}.");
+                notifications?.Dispose();
                 return ExitBadOptions;
             }
             world.Scenes.Load(scene);
@@ -138,11 +163,15 @@ public static class GameApp
         catch (ContentException ex)
         {
             // A damaged content file: one line that names the file, the line and the field.
+            notifications?.Dispose();
             return StartFailed(ContentErrorLine(ex));
         }
 
         if (gallery is not null)
-            return RunGallery(world, gallery, options.TestMode);
+        {
+            using (notifications)
+                return RunGallery(world, gallery, options.TestMode);
+        }
 
         // The first scene is built in the first frame; when it cannot be, the game has nothing to show.
         string? firstSceneError = null;
@@ -177,6 +206,7 @@ public static class GameApp
             },
         });
         int code;
+        using (notifications)
         using (new QuitSignals(host.RequestQuit))
             code = host.Run(world);
         return firstSceneError is null ? code : StartFailed(firstSceneError);

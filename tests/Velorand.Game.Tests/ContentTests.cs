@@ -106,8 +106,8 @@ public sealed class ContentTests : IDisposable
         var core = Core.Instance!;
         Assert.Equal(
             ["Velorand.Game.EngineSettings", "Velorand.Game.EventManager", "Velorand.Game.WindowEventManager", "Velorand.Game.TimeManager",
-                "Velorand.Game.Persistence.GameSave", "Velorand.Game.DefinitionsManager", "Velorand.Game.Economy.Player", "Velorand.Game.Economy.CoinsManager",
-                "Velorand.Game.Economy.HeartsRefill", "Velorand.Game.Economy.UnlimitedHeartsManager", "Velorand.Game.Meta.ChaptersManager", "Velorand.Game.Platform.SandboxStore", "Velorand.Game.Platform.SimulatedAdNetwork",
+                "Analytics.DwhAnalyticsManager", "Velorand.Game.Services.Errors.ErrorManager", "Velorand.Game.Persistence.GameSave", "Velorand.Game.DefinitionsManager", "Velorand.Game.Economy.Player", "Velorand.Game.Economy.CoinsManager",
+                "Velorand.Game.Economy.HeartsRefill", "Velorand.Game.Economy.UnlimitedHeartsManager", "Velorand.Game.Services.Notifications.PushNotificationsManager", "Velorand.Game.Meta.ChaptersManager", "Velorand.Game.Platform.SandboxStore", "Velorand.Game.Platform.SimulatedAdNetwork",
                 "Velorand.Game.Platform.DesktopUrlOpener", "Velorand.Game.Economy.ProductManager", "Velorand.Game.Economy.PaymentManager", "Velorand.Game.Services.AdsManager", "Velorand.Game.Economy.OffersManager",
                 "Velorand.Game.GameController", "Velorand.Game.Board.Stuck.FailStateCheck", "Velorand.Game.SceneLoadingManager",
                 "Velorand.Game.Board.Input.TouchInputController", "Velorand.Game.Board.Input.TileTouchHandlerWithItem", "Audio.SoundManager"],

@@ -53,6 +53,8 @@ public sealed class UiEventSystem
 
     /// <summary>Whether the mouse is over a button that can be pressed now (the desktop shows a hand there).</summary>
     public bool IsPointerOverButton => _hovered is { IsAlive: true, IsInteractable: true };
+    /// <summary>While false, canvases are still laid out but no pointer reaches any UI element.</summary>
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Enabled canvases, in drawing order, as of the last sort.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -104,6 +106,8 @@ public sealed class UiEventSystem
         _processedFrame = frame;
         _handled.Clear();
         LayoutAll();
+        if (!Enabled)
+            return;
 
         var input = _world.Input;
         var mouse = input.MousePosition;

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Analytics;
 using Audio;
 using Velorand.Engine.Core;
 using Velorand.Game.Economy;
@@ -60,6 +61,8 @@ public class Core : Component
     public static Services.AdsManager AdsManager => Running.GetExtension<Services.AdsManager>();
 
     public static Board.Input.TileTouchHandlerWithItem TileTouchHandlerWithItem => Running.GetExtension<Board.Input.TileTouchHandlerWithItem>();
+    /// <summary>The analytics client of the running Core, or null where none is registered (reports are then skipped).</summary>
+    public static DwhAnalyticsManager? Analytics => Instance is { } core && core.TryGetExtension<DwhAnalyticsManager>(out var analytics) ? analytics : null;
 
     /// <summary>The player's inventory: the player service's own extension.</summary>
     public static PlayerExtension.Inventory Inventory => Running.GetExtension<Player>().GetExtension<PlayerExtension.Inventory>();

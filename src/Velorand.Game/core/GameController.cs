@@ -124,9 +124,12 @@ public class GameController : CoreExtension
         var scene = levelDefinition.ForceSceneOpen
             ? levelDefinition.Name
             : enterType == AnalyticsLevelEnterType.challenge_level ? Constants.ChallengeScene : Constants.LevelScene;
+        // Read before the level starts, which clears the slot's flag.
+        var firstAttempt = levelDefinition.InChapter() && levelDefinition.GetLevelSave().IsFirstAttempt;
         // The scene is built on a later frame, from the definition remembered here.
         if (!extended.GetExtension<SceneLoadingManager>().LoadScene(scene))
             return;
+        Core.Analytics?.LogStartLevel(LevelId(levelDefinition), levelDefinition.GlobalOrder, enterType, firstAttempt);
         LevelDefinition = levelDefinition;
         _scene = GameScene.LEVEL;
     }
@@ -138,11 +141,13 @@ public class GameController : CoreExtension
         var level = extended.GetExtension<ChaptersManager>().GetLevelByGlobalOrder(globalOrder);
         if (level is null)
         {
-            World.Log.Error("No level found for global order " + globalOrder);
+            // A player who has won every level presses Play: ordinary play, not a fault to report.
+            World.Log.Warning("No level found for global order " + globalOrder);
             return;
         }
         if (!extended.GetExtension<HeartsRefill>().CanPlayLevel())
         {
+            Core.Analytics?.LogOutOfHearts(level);
             extended.GetExtension<WindowEventManager>().OpenShopWithHearts?.Invoke();
             return;
         }
@@ -156,9 +161,11 @@ public class GameController : CoreExtension
             PlayLevel(level, AnalyticsLevelEnterType.challenge_level);
     }
 
-    /// <summary>Leaves for the map scene.</summary>
+    /// <summary>Leaves for the map scene; leaving a level reports the board as it was left, also after a win.</summary>
     public void GoToMap()
     {
+        if (Level is { Definition: { } definition } level && level.GetTileGrids() is [var board, ..])
+            Core.Analytics?.LogLeaveLevel(LevelId(definition), definition.GlobalOrder, AnalyticsLevelEnterType.leave, level.TimeSeconds, board.CreateSolverGrid()?.GridToString() ?? "");
         if (extended.GetExtension<SceneLoadingManager>().LoadScene(extended.GetExtension<DefinitionsManager>().main_scene))
             _scene = GameScene.MAP;
     }
@@ -213,6 +220,7 @@ public class GameController : CoreExtension
         save.MaxLevelGlobalOrder = Math.Max(save.MaxLevelGlobalOrder, definition.GlobalOrder + 1);
         extended.GetExtension<GameSave>().OnLevelCompleted(
             chapter, definition.ChapterOrder, tiles == 0, extended.GetExtension<ChaptersManager>().GetNextChapterDefinition(chapter));
+        Core.Analytics?.LogFinishLevel(LevelId(definition), definition.GlobalOrder, level.Moves, IsFirstAttempt, level.TimeSeconds);
         events.OnLevelFinished?.Invoke(definition.GlobalOrder);
     }
 
@@ -225,6 +233,9 @@ public class GameController : CoreExtension
         var cameraPosition = World.MainCamera?.Transform.Position ?? Vector3.Zero;
         effect.Transform.Position = cameraPosition + new Vector3(0f, -2f, -0.8f);
     }
+
+    /// <summary>A level's id in reports: its global order in decimal.</summary>
+    public static string LevelId(LevelDefinition definition) => definition.GlobalOrder.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private GameSaveData Save => extended.GetExtension<GameSave>().CurrentGameSaveData;
 }

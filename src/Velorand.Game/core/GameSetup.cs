@@ -1,3 +1,4 @@
+using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
@@ -23,6 +24,8 @@ public static class GameSetup
         var holder = world.CreateObject("Game");
         holder.SetActive(false);
         var root = world.Templates.Instantiate(content.Load<ObjectTemplate>(CoreTemplatePath), holder.Transform);
+        // Errors of any scene reach the player through it, so it lives with the Core.
+        WindowError.Build(world, root.Transform);
         configure?.Invoke(root);
         holder.SetActive(true);
         return root.GetComponent<Core>() ?? throw new InvalidOperationException("GameSetup.CreateCore: " + CoreTemplatePath + " has no Core component.");
@@ -34,7 +37,10 @@ public static class GameSetup
     /// chosen (started by name), the ordinary level scene opens the player's current level and the challenge
     /// scene today's challenge.
     /// </summary>
-    public static void RegisterScenes(World world, ContentLibrary content)
+    /// <param name="bringCoreUp">
+    /// Builds the Core again when the map scene is loaded without one (after the error window's restart took it down).
+    /// </param>
+    public static void RegisterScenes(World world, ContentLibrary content, Action? bringCoreUp = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
@@ -44,7 +50,12 @@ public static class GameSetup
         world.Scenes.Register(Constants.ChallengeScene, w =>
             LevelChallengeScene.BuildWithWindows(w, content.Load<ObjectTemplate>(LevelScene.DefaultGroundPath), Core.GameController.LevelDefinition ?? Core.ChaptersManager.GetChallengeLevel(),
                 content.Load<ObjectTemplate>(LevelScene.TutorialsPath)));
-        world.Scenes.Register(Core.DefinitionsManager.main_scene, w => BoardScene.Build(w, content));
+        world.Scenes.Register(Core.DefinitionsManager.main_scene, w =>
+        {
+            if (Core.Instance is null)
+                bringCoreUp?.Invoke();
+            BoardScene.Build(w, content);
+        });
     }
 
     // The level the player plays next: the highest one reached, or the last level once every level is won.

@@ -111,6 +111,7 @@ public class BoardObjectDefinition : Definition, IJsonOnDeserialized
         }
         Core.Inventory.RemoveItem(Core.DefinitionsManager.Stars, cost);
         OnTaskComplete?.Invoke();
+        Core.Analytics?.LogChapter();
         return true;
     }
 

@@ -148,10 +148,12 @@ public sealed class GameControllerRuleTests
         game.Flow.PlayNextLevel();
         Assert.Same(game.LevelAt(1), game.WaitForLevel().Definition);
 
-        game.Host.FailOnErrors = false;
+        // Past the last level: a warning, which neither fails the host nor opens the error window.
         game.SaveData.MaxLevelGlobalOrder = game.Chapters.LevelCount;
         game.Flow.PlayNextLevel();
-        Assert.Contains(game.Host.Messages, m => m.Message == "No level found for global order " + game.Chapters.LevelCount);
+        game.Host.Step();
+        Assert.Contains(game.Host.Messages, m => m.Kind == Velorand.Engine.Logging.LogKind.Warning && m.Message == "No level found for global order " + game.Chapters.LevelCount);
+        Assert.False(game.World.AllComponents.OfType<global::UI.WindowError>().Single().IsShown());
         Assert.False(game.Loading.IsLoading);
     }
 

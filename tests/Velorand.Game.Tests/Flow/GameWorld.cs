@@ -29,14 +29,15 @@ internal sealed class GameWorld : IDisposable
     public GameWorld(string? dataFolder = null, bool start = true, Action<GameObject>? configure = null, bool introSeen = true, ContentLibrary? content = null)
     {
         Content = content ?? TestContent.CreateLibrary();
-        Core = GameSetup.CreateCore(World, Content, root =>
+        void Configure(GameObject root)
         {
             var save = root.GetComponentInChildren<GameSave>(includeInactive: true)!;
             save.DataFolder = dataFolder ?? Host.DataFolder;
             save.Content = Content;
             configure?.Invoke(root);
-        });
-        GameSetup.RegisterScenes(World, Content);
+        }
+        Core = GameSetup.CreateCore(World, Content, Configure);
+        GameSetup.RegisterScenes(World, Content, () => GameSetup.CreateCore(World, Content, Configure));
         if (introSeen)
             SaveData.CurrentChapterStarted = true;
         if (!start)

@@ -72,6 +72,7 @@ public sealed class SceneLoadingTests
         Assert.True(Logged(game, game.Definitions.caravan_scene));
         Assert.False(game.Loading.IsLoading);
         Assert.True(game.Flow.IsScene(GameController.GameScene.MAP));
+        IgnoreError(game);
 
         // The next level asks for a scene of its own that was never made; the board's Play button is pressed.
         var level = game.LevelAt(0);
@@ -86,7 +87,8 @@ public sealed class SceneLoadingTests
         Assert.True(board.IsAlive);
         Assert.Null(game.Flow.LevelDefinition);
 
-        // The board still answers: the next level plays as ever.
+        // The board still answers once the error is passed over: the next level plays as ever.
+        IgnoreError(game);
         level.ForceSceneOpen = false;
         game.ClickPlay();
         Assert.Same(level, game.WaitForLevel().Definition);
@@ -139,5 +141,15 @@ public sealed class SceneLoadingTests
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    // The error window tells the player about the error; its Ignore goes back to the game.
+    private static void IgnoreError(GameWorld game)
+    {
+        game.Host.Step();
+        var window = game.World.AllComponents.OfType<global::UI.WindowError>().Single();
+        Assert.True(window.IsShown());
+        game.Host.ClickButton(window.IgnoreButton);
+        Assert.False(window.IsShown());
     }
 }

@@ -159,8 +159,21 @@ public class Level : Component
 
     public void Stuck() => onStuck?.Invoke(0);
 
-    /// <summary>Plays the level again from the start: the active scene is loaded anew behind the loading screen.</summary>
-    public void RetryLevel() => Core.SceneLoadingManager.LoadScene(World.Scenes.ActiveSceneName);
+    /// <summary>
+    /// Plays the level again from the start: the board as it was left and a new start are reported, and the active
+    /// scene is loaded anew behind the loading screen.
+    /// </summary>
+    public void RetryLevel()
+    {
+        if (Definition is { } definition && Core.Analytics is { } analytics)
+        {
+            var id = GameController.LevelId(definition);
+            var state = GetTileGrids() is [var board, ..] ? board.CreateSolverGrid()?.GridToString() ?? "" : "";
+            analytics.LogLeaveLevel(id, definition.GlobalOrder, AnalyticsLevelEnterType.retry_level, TimeSeconds, state);
+            analytics.LogStartLevel(id, definition.GlobalOrder, AnalyticsLevelEnterType.retry_level, false);
+        }
+        Core.SceneLoadingManager.LoadScene(World.Scenes.ActiveSceneName);
+    }
 
     /// <summary>Shows a tutorial overlay whose children pop in one after another, 0.2 seconds apart.</summary>
     public void ShowTutorialUI(GameObject tutorial)

@@ -48,7 +48,8 @@ public class UIWindowRetry : UIWindowLevelHearts
         }
         else if (!Core.HeartsRefill.CanPlayLevel())
         {
-            // The out-of-hearts report belongs to the analytics client, which is not part of the game yet.
+            if (level.Definition is { } definition)
+                Core.Analytics?.LogOutOfHearts(definition);
             Hide();
             Core.WindowEventManager.OpenShopWithHearts?.Invoke();
             return;

@@ -95,6 +95,7 @@ public static class BoardScene
         var intro = Chapter1IntroBuilder.Build(world, canvas.Transform, content.Load<ObjectTemplate>(Chapter1IntroBuilder.ComicPath));
         manager.WindowDialog = UIWindowDialog.Build(world, canvas.Transform);
         SaveNotice.Build(world, canvas.Transform);
+        UIWindowAdmin.Build(world, canvas.Transform, Core.DefinitionsManager);
         // Rewards of the board's flows (a completed object, the hearts shop's video) reach the player through it.
         UIWindowGift.Build(world);
 
