@@ -60,6 +60,9 @@ public class Core : Component
 
     public static Services.AdsManager AdsManager => Running.GetExtension<Services.AdsManager>();
 
+    /// <summary>The service that performs the board's taps and drags, whichever class it has; null where none is registered.</summary>
+    public Board.Input.TileTouchHandler? TouchHandler => extensions.Values.OfType<Board.Input.TileTouchHandler>().FirstOrDefault();
+
     public static Board.Input.TileTouchHandlerWithItem TileTouchHandlerWithItem => Running.GetExtension<Board.Input.TileTouchHandlerWithItem>();
     /// <summary>The analytics client of the running Core, or null where none is registered (reports are then skipped).</summary>
     public static DwhAnalyticsManager? Analytics => Instance is { } core && core.TryGetExtension<DwhAnalyticsManager>(out var analytics) ? analytics : null;

@@ -130,7 +130,7 @@ public class PaymentManager : CoreExtension, IStoreListener
         if (expected == product && !purchase.FromEarlierRun)
             _currentPaymentSuccessCallback?.Invoke(product);
         else if (expected is not null && expected != product)
-            World.Log.Error("PaymentManager.OnPaymentSucceeded with " + purchase.ProductId + " but was expecting " + expected.ProductId + "; it is granted all the same.");
+            World.Log.Warning("PaymentManager.OnPaymentSucceeded with " + purchase.ProductId + " but was expecting " + expected.ProductId + "; it is granted all the same.");
         World.Log.Warning("Payment successful. Product id: " + purchase.ProductId);
         return saved;
     }

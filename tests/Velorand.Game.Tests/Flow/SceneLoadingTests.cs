@@ -133,6 +133,7 @@ public sealed class SceneLoadingTests
             Assert.Equal(reached, game.SaveData.MaxLevelGlobalOrder);
 
             // Mended, the file is read again on the next try and the level plays.
+            IgnoreError(game);
             File.WriteAllText(tutorials, intact);
             game.ClickPlay();
             Assert.Same(game.LevelAt(reached), game.WaitForLevel().Definition);

@@ -118,6 +118,7 @@ public sealed class ErrorReportingTests
         game.World.Log.Error("After the restart");
         game.Host.Step();
         Assert.True(Window(game).IsShown());
-        Assert.Equal(["Before the restart", "After the restart"], Uploaded(warehouse, game, 2));
+        // Each record is its own request, so the two may be stored in either order.
+        Assert.Equal(["After the restart", "Before the restart"], Uploaded(warehouse, game, 2).Order(StringComparer.Ordinal));
     }
 }

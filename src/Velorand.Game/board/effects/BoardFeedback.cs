@@ -6,7 +6,6 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.Tweening;
 using Velorand.Engine.UI;
 using Velorand.Game.Board.Goals;
-using Velorand.Game.Board.Input;
 using Velorand.Game.Board.Tiles;
 
 namespace Velorand.Game.Board.Effects;
@@ -49,7 +48,7 @@ public class BoardFeedback : Component
     {
         if (Core.Instance?.GetExtension<EventManager>() is { } events)
             ListenUntilDestroyed(events, static e => ref e.OnTileDestroyed, OnTileDestroyed);
-        if (Core.Instance?.GetExtension<TileTouchHandler>() is { } touch)
+        if (Core.Instance?.TouchHandler is { } touch)
             ListenUntilDestroyed(touch, static t => ref t.onTileDragRefused, OnDragRefused);
     }
 

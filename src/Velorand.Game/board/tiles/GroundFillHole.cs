@@ -1,7 +1,6 @@
 using Velorand.Engine.Core;
 using Velorand.Engine.Physics;
 using Velorand.Engine.Templates;
-using Velorand.Game.Board.Input;
 
 namespace Velorand.Game.Board.Tiles;
 
@@ -39,8 +38,7 @@ public class GroundFillHole : Component
         notFilledGfx ??= Transform.Find("NotFilled")?.GameObject;
         boxCollider = GameObject.GetComponent<BoxCollider>();
         SetSolid(false);
-        // The service that performs the board's drags, whichever class it has.
-        var touchHandler = Core.Instance?.extensions.Values.OfType<TileTouchHandler>().FirstOrDefault();
+        var touchHandler = Core.Instance?.TouchHandler;
         if (touchHandler is null)
         {
             World.Log.Warning("GroundFillHole on '" + GameObject.Name + "' finds no TileTouchHandler; it stays open.");

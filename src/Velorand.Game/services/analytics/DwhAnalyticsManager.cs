@@ -1,7 +1,6 @@
 using System.Globalization;
 using Analytics.Events;
 using Velorand.Game;
-using Velorand.Game.Board.Input;
 using Velorand.Game.Economy;
 using Velorand.Game.Persistence;
 using Velorand.Game.Platform;
@@ -211,7 +210,7 @@ public class DwhAnalyticsManager : CoreExtension
     {
         var level = extended.GetExtension<GameController>().Level;
         var state = level?.GetTileGrids() is [var board, ..] && board.CreateSolverGrid() is { } grid ? grid.GridToString() : "";
-        var action = extended.TryGetExtension<TileTouchHandler>(out var touch) ? touch.LastPlayerAction.ToString() : "";
+        var action = extended.TouchHandler is { } touch ? touch.LastPlayerAction.ToString() : "";
         Send(new AnalyticsGameEventReducingMove
         {
             state = state,
