@@ -1,0 +1,168 @@
+namespace Solver;
+
+/// <summary>
+/// The set of state keys a search has kept, split by the top bits of the key into shards that are open-addressing
+/// tables of their own. Each shard is changed by one thread at a time, so different shards can take new keys in
+/// parallel; lookups while nothing is added are safe from any number of threads.
+/// </summary>
+internal sealed class ShardedKeySet
+{
+    public const int ShardBits = 6;
+    public const int ShardCount = 1 << ShardBits;
+
+    private readonly Shard[] _shards = new Shard[ShardCount];
+
+    public ShardedKeySet(int initialCapacityPerShard = 256)
+    {
+        for (var s = 0; s < ShardCount; s++)
+        {
+            _shards[s] = new Shard(initialCapacityPerShard);
+        }
+    }
+
+    public long Count
+    {
+        get
+        {
+            long n = 0;
+            foreach (var shard in _shards)
+            {
+                n += shard.Count;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Bytes held by the tables.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var shard in _shards)
+            {
+                n += shard.Bytes;
+            }
+
+            return n;
+        }
+    }
+
+    public static int ShardOf(UInt128 key) => (int)((ulong)(key >> 64) >> (64 - ShardBits));
+
+    public bool Contains(UInt128 key) => _shards[ShardOf(key)].Contains(key);
+
+    /// <summary>Adds the key; true when it was not there. Only one thread at a time may add to a given shard.</summary>
+    public bool Add(UInt128 key) => _shards[ShardOf(key)].Add(key);
+
+    public void Clear()
+    {
+        foreach (var shard in _shards)
+        {
+            shard.Clear();
+        }
+    }
+
+    // Linear probing on the low bits of the key; a zero key marks an empty slot (keys are never zero).
+    private sealed class Shard(int capacity)
+    {
+        private ulong[] _slots = new ulong[2 * Pow2(capacity)];
+        private int _mask = Pow2(capacity) - 1;
+
+        public int Count { get; private set; }
+
+        public long Bytes => _slots.Length * sizeof(ulong);
+
+        public bool Contains(UInt128 key)
+        {
+            var lo = (ulong)key;
+            var hi = (ulong)(key >> 64);
+            var slots = _slots;
+            for (var i = (int)lo & _mask; ; i = (i + 1) & _mask)
+            {
+                var a = slots[2 * i];
+                var b = slots[(2 * i) + 1];
+                if (a == lo && b == hi)
+                {
+                    return true;
+                }
+
+                if (a == 0 && b == 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        public bool Add(UInt128 key)
+        {
+            if (4 * (Count + 1) > 3 * (_mask + 1))
+            {
+                Grow();
+            }
+
+            if (!Insert(_slots, _mask, (ulong)key, (ulong)(key >> 64)))
+            {
+                return false;
+            }
+
+            Count++;
+            return true;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_slots);
+            Count = 0;
+        }
+
+        private static bool Insert(ulong[] slots, int mask, ulong lo, ulong hi)
+        {
+            for (var i = (int)lo & mask; ; i = (i + 1) & mask)
+            {
+                var a = slots[2 * i];
+                var b = slots[(2 * i) + 1];
+                if (a == lo && b == hi)
+                {
+                    return false;
+                }
+
+                if (a == 0 && b == 0)
+                {
+                    slots[2 * i] = lo;
+                    slots[(2 * i) + 1] = hi;
+                    return true;
+                }
+            }
+        }
+
+        private static int Pow2(int n)
+        {
+            var p = 16;
+            while (p < n)
+            {
+                p *= 2;
+            }
+
+            return p;
+        }
+
+        private void Grow()
+        {
+            var old = _slots;
+            var mask = (2 * (_mask + 1)) - 1;
+            var slots = new ulong[2 * (mask + 1)];
+            for (var i = 0; i < old.Length; i += 2)
+            {
+                if (old[i] != 0 || old[i + 1] != 0)
+                {
+                    Insert(slots, mask, old[i], old[i + 1]);
+                }
+            }
+
+            _slots = slots;
+            _mask = mask;
+        }
+    }
+}
