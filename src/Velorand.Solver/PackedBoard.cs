@@ -499,7 +499,7 @@ internal sealed class PackedBoard : IFinishQueries
             }
         }
 
-        if (_removedCount > 0)
+        if (_removedCount > 0 && _rules.HasHistoryKeys)
         {
             _history = _rules.AfterRemoval(_history, _removed.AsSpan(0, _removedCount), _sortScratch);
         }

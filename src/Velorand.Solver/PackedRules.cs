@@ -78,9 +78,14 @@ internal sealed class PackedRules
     private readonly Dictionary<string, int> _hashClasses = new(StringComparer.Ordinal);
     private readonly ulong _seed;
 
-    public PackedRules(Grid start, ulong seed = 0x5EED_0F_7E_17_5EEDUL)
+    /// <param name="start">The board the search starts from.</param>
+    /// <param name="historyKeys">Whether states are told apart by their removal history too; a search that ends at
+    /// the first removal needs only the board keys.</param>
+    /// <param name="seed">Seed of the random keys.</param>
+    public PackedRules(Grid start, bool historyKeys = true, ulong seed = 0x5EED_0F_7E_17_5EEDUL)
     {
         _seed = seed;
+        HasHistoryKeys = historyKeys;
         Width = start.Width;
         Height = start.Height;
         CellCount = Width * Height;
@@ -158,19 +163,24 @@ internal sealed class PackedRules
         }
 
         var k2 = Kinds.Length;
-        EntryKeys = new UInt128[CellCount * k2];
+        var historyEntries = historyKeys ? CellCount * k2 : 0;
+        EntryKeys = new UInt128[historyEntries];
         BoardKeys = new UInt128[CellCount * k2];
-        FirstTurnKeys = new UInt128[CellCount * k2];
-        RemovalKeys = new UInt128[CellCount * k2];
+        FirstTurnKeys = new UInt128[historyEntries];
+        RemovalKeys = new UInt128[historyEntries];
         for (var cell = 0; cell < CellCount; cell++)
         {
             for (var k = 0; k < k2; k++)
             {
                 var hashClass = Kinds[k].HashClass;
-                EntryKeys[(cell * k2) + k] = KeyOf(cell, hashClass, EntryTable);
-                BoardKeys[(cell * k2) + k] = Kinds[k].Blocker ? UInt128.Zero : EntryKeys[(cell * k2) + k];
-                FirstTurnKeys[(cell * k2) + k] = KeyOf(cell, hashClass, FirstTurnTable);
-                RemovalKeys[(cell * k2) + k] = KeyOf(cell, hashClass, RemovalTable);
+                var entry = KeyOf(cell, hashClass, EntryTable);
+                BoardKeys[(cell * k2) + k] = Kinds[k].Blocker ? UInt128.Zero : entry;
+                if (historyKeys)
+                {
+                    EntryKeys[(cell * k2) + k] = entry;
+                    FirstTurnKeys[(cell * k2) + k] = KeyOf(cell, hashClass, FirstTurnTable);
+                    RemovalKeys[(cell * k2) + k] = KeyOf(cell, hashClass, RemovalTable);
+                }
             }
         }
 
@@ -187,7 +197,7 @@ internal sealed class PackedRules
 
         // Records store a cell and a kind + 1 in one byte each where they fit.
         Narrow = CellCount <= byte.MaxValue + 1 && Kinds.Length < byte.MaxValue;
-        StartHistory = HistoryOf(start.TurnHashes);
+        StartHistory = historyKeys ? HistoryOf(start.TurnHashes) : History.None;
     }
 
     public int Width { get; }
@@ -239,6 +249,9 @@ internal sealed class PackedRules
 
     /// <summary>The place of each cell in the board text's order.</summary>
     public int[] ColumnOrder { get; }
+
+    /// <summary>Whether the history keys were made (see the constructor).</summary>
+    public bool HasHistoryKeys { get; }
 
     /// <summary>True when a cell and a kind + 1 each fit a byte.</summary>
     public bool Narrow { get; }

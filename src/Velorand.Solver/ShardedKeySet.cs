@@ -3,22 +3,25 @@ namespace Solver;
 /// <summary>
 /// The set of state keys a search has kept, split by the top bits of the key into shards that are open-addressing
 /// tables of their own. Each shard is changed by one thread at a time, so different shards can take new keys in
-/// parallel; lookups while nothing is added are safe from any number of threads.
+/// parallel.
 /// </summary>
 internal sealed class ShardedKeySet
 {
-    public const int ShardBits = 6;
-    public const int ShardCount = 1 << ShardBits;
+    private readonly Shard[] _shards;
+    private readonly int _shift;
 
-    private readonly Shard[] _shards = new Shard[ShardCount];
-
-    public ShardedKeySet(int initialCapacityPerShard = 256)
+    public ShardedKeySet(int shardBits = 6, int initialCapacityPerShard = 256)
     {
+        ShardCount = 1 << shardBits;
+        _shift = 64 - shardBits;
+        _shards = new Shard[ShardCount];
         for (var s = 0; s < ShardCount; s++)
         {
             _shards[s] = new Shard(initialCapacityPerShard);
         }
     }
+
+    public int ShardCount { get; }
 
     public long Count
     {
@@ -49,20 +52,10 @@ internal sealed class ShardedKeySet
         }
     }
 
-    public static int ShardOf(UInt128 key) => (int)((ulong)(key >> 64) >> (64 - ShardBits));
-
-    public bool Contains(UInt128 key) => _shards[ShardOf(key)].Contains(key);
+    public int ShardOf(UInt128 key) => _shift == 64 ? 0 : (int)((ulong)(key >> 64) >> _shift);
 
     /// <summary>Adds the key; true when it was not there. Only one thread at a time may add to a given shard.</summary>
     public bool Add(UInt128 key) => _shards[ShardOf(key)].Add(key);
-
-    public void Clear()
-    {
-        foreach (var shard in _shards)
-        {
-            shard.Clear();
-        }
-    }
 
     // Linear probing on the low bits of the key; a zero key marks an empty slot (keys are never zero).
     private sealed class Shard(int capacity)
@@ -73,27 +66,6 @@ internal sealed class ShardedKeySet
         public int Count { get; private set; }
 
         public long Bytes => _slots.Length * sizeof(ulong);
-
-        public bool Contains(UInt128 key)
-        {
-            var lo = (ulong)key;
-            var hi = (ulong)(key >> 64);
-            var slots = _slots;
-            for (var i = (int)lo & _mask; ; i = (i + 1) & _mask)
-            {
-                var a = slots[2 * i];
-                var b = slots[(2 * i) + 1];
-                if (a == lo && b == hi)
-                {
-                    return true;
-                }
-
-                if (a == 0 && b == 0)
-                {
-                    return false;
-                }
-            }
-        }
 
         public bool Add(UInt128 key)
         {
@@ -109,12 +81,6 @@ internal sealed class ShardedKeySet
 
             Count++;
             return true;
-        }
-
-        public void Clear()
-        {
-            Array.Clear(_slots);
-            Count = 0;
         }
 
         private static bool Insert(ulong[] slots, int mask, ulong lo, ulong hi)

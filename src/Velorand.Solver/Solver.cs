@@ -12,8 +12,8 @@ namespace Solver;
 /// </summary>
 /// <remarks>
 /// A turn goes in batches of lines, each in three parallel passes. First every line is stepped: its trial turns are
-/// played and taken back, and each trial whose key was not kept in an earlier turn becomes a candidate (a key and a
-/// move). Then the candidates are sorted by shard of the seen-table, keeping line order within a shard, and every
+/// played and taken back, and each becomes a candidate (a key and a move); the seen-table is not looked at here, as
+/// a lookup per trial costs more than claiming the extra candidates. Then the candidates are sorted by shard of the seen-table, keeping line order within a shard, and every
 /// shard claims its candidates on one thread: the first candidate with a key wins, as on one thread. Last, prefix
 /// sums over the claimed counts give every kept state its place in the next turn's list (continued lines first, in
 /// line order, then branches), and each is built by replaying its move on its parent's board.
@@ -32,7 +32,7 @@ public sealed class Solver : ISolver
 
     // Lines are handed to threads in chunks of this many; a batch bounds the candidates held at once.
     private const int ChunkLines = 64;
-    private const int BatchChunks = 1024;
+    private const int BatchChunks = 256;
 
     private readonly bool _useLimits;
     private readonly int _maxThreads;
@@ -84,8 +84,8 @@ public sealed class Solver : ISolver
     }
 
     /// <summary>
-    /// A move found from a line's state whose key no earlier turn kept. Reorders counts the line's earlier trials
-    /// whose take-back changed the tile-map order, which the move's state inherits.
+    /// A trial turn of a line and the key of the state it leads to. Reorders counts the line's earlier trials whose
+    /// take-back changed the tile-map order, which the move's state inherits.
     /// </summary>
     private readonly record struct Candidate(UInt128 Key, ushort From, ushort To, ushort Reorders, bool Eliminating);
 
@@ -121,7 +121,7 @@ public sealed class Solver : ISolver
     private sealed class Run : IDisposable
     {
         private readonly Solver _solver;
-        private readonly LineSummary _summary;
+        private readonly LineSummary[] _summaries;
         private readonly StateArena.BlockPool _pool = new();
         private readonly PackedBoard[] _boards;
         private readonly Candidate[][] _buffers;
@@ -142,8 +142,9 @@ public sealed class Solver : ISolver
         private readonly int[] _chunkWorker = new int[BatchChunks];
         private readonly int[] _chunkStart = new int[BatchChunks];
         private readonly int[] _chunkBase = new int[BatchChunks + 1];
-        private readonly int[] _shardCursor = new int[BatchChunks * ShardedKeySet.ShardCount];
-        private readonly int[] _shardStart = new int[ShardedKeySet.ShardCount + 1];
+        private readonly int _shards;
+        private readonly int[] _shardCursor;
+        private readonly int[] _shardStart;
         private Claim[] _claims = new Claim[1024];
         private bool[] _kept = new bool[1024];
         private int _nextChunk;
@@ -153,7 +154,10 @@ public sealed class Solver : ISolver
         {
             _solver = solver;
             _threads = threads;
-            _summary = new LineSummary(grid);
+            _shards = solver._seen.ShardCount;
+            _shardCursor = new int[BatchChunks * _shards];
+            _shardStart = new int[_shards + 1];
+            _summaries = new LineSummary[threads];
             _boards = new PackedBoard[threads];
             _buffers = new Candidate[threads][];
             _bufferCounts = new int[threads];
@@ -162,6 +166,7 @@ public sealed class Solver : ISolver
             for (var i = 0; i < threads; i++)
             {
                 _boards[i] = new PackedBoard(rules);
+                _summaries[i] = new LineSummary(grid);
                 _buffers[i] = new Candidate[256];
                 _reorders[i] = new (ushort, ushort)[64];
             }
@@ -269,7 +274,7 @@ public sealed class Solver : ISolver
         {
             var chunks = (lines + ChunkLines - 1) / ChunkLines;
             var depth = _solver._turns;
-            Array.Clear(_shardCursor, 0, chunks * ShardedKeySet.ShardCount);
+            Array.Clear(_shardCursor, 0, chunks * _shards);
             Array.Clear(_bufferCounts);
             Array.Clear(_reorderCounts);
 
@@ -299,26 +304,27 @@ public sealed class Solver : ISolver
             }
 
             var position = 0;
-            for (var s = 0; s < ShardedKeySet.ShardCount; s++)
+            for (var s = 0; s < _shards; s++)
             {
                 _shardStart[s] = position;
                 for (var c = 0; c < chunks; c++)
                 {
-                    var slot = (c * ShardedKeySet.ShardCount) + s;
+                    var slot = (c * _shards) + s;
                     var count = _shardCursor[slot];
                     _shardCursor[slot] = position;
                     position += count;
                 }
             }
 
-            _shardStart[ShardedKeySet.ShardCount] = position;
+            _shardStart[_shards] = position;
             ForEachChunk(workers, chunks, (_, chunk) => FileChunk(chunk));
-            ForEachChunk(workers, ShardedKeySet.ShardCount, (_, shard) =>
+            ForEachChunk(workers, _shards, (_, shard) =>
             {
                 var claims = _claims;
+                var seen = _solver._seen;
                 for (var p = _shardStart[shard]; p < _shardStart[shard + 1]; p++)
                 {
-                    _kept[claims[p].Index] = _solver._seen.Add(claims[p].Key);
+                    _kept[claims[p].Index] = seen.Add(claims[p].Key);
                 }
             });
 
@@ -404,7 +410,7 @@ public sealed class Solver : ISolver
             var end = Math.Min((chunk + 1) * ChunkLines, lines);
             _chunkWorker[chunk] = worker;
             _chunkStart[chunk] = _bufferCounts[worker];
-            var cursor = _shardCursor.AsSpan(chunk * ShardedKeySet.ShardCount, ShardedKeySet.ShardCount);
+            var cursor = _shardCursor.AsSpan(chunk * _shards, _shards);
             long expansions = 0;
             for (var i = chunk * ChunkLines; i < end; i++)
             {
@@ -419,7 +425,7 @@ public sealed class Solver : ISolver
                 if (LineEnd.IsOver(board))
                 {
                     _lineState[i] = LineState.Over;
-                    _lineFinished[i] = _summary.Of(board, depth, eliminating);
+                    _lineFinished[i] = _summaries[worker].Of(board, depth, eliminating);
                     continue;
                 }
 
@@ -433,7 +439,7 @@ public sealed class Solver : ISolver
                 {
                     // No new state: the line ends on its board as the trials left it (their take-backs may have
                     // changed the tile-map order).
-                    _lineFinished[i] = _summary.Of(board, depth, eliminating);
+                    _lineFinished[i] = _summaries[worker].Of(board, depth, eliminating);
                 }
 
                 if (_solver._useLimits && _solver._limits.TimeExceeded(_solver._stopwatch))
@@ -488,7 +494,6 @@ public sealed class Solver : ISolver
             }
 
             var key = board.TotalKey();
-            if (!_solver._seen.Contains(key))
             {
                 var count = _bufferCounts[worker];
                 if (count == _buffers[worker].Length)
@@ -499,7 +504,7 @@ public sealed class Solver : ISolver
                 var reorders = (ushort)(_reorderCounts[worker] - lineReorders);
                 _buffers[worker][count] = new Candidate(key, (ushort)from, (ushort)to, reorders, eliminating);
                 _bufferCounts[worker] = count + 1;
-                cursor[ShardedKeySet.ShardOf(key)]++;
+                cursor[_solver._seen.ShardOf(key)]++;
             }
 
             if (board.RevertReorders)
@@ -522,11 +527,11 @@ public sealed class Solver : ISolver
             var buffer = _buffers[_chunkWorker[chunk]];
             var start = _chunkStart[chunk];
             var count = _chunkBase[chunk + 1] - _chunkBase[chunk];
-            var cursor = _shardCursor.AsSpan(chunk * ShardedKeySet.ShardCount, ShardedKeySet.ShardCount);
+            var cursor = _shardCursor.AsSpan(chunk * _shards, _shards);
             for (var j = 0; j < count; j++)
             {
                 var key = buffer[start + j].Key;
-                _claims[cursor[ShardedKeySet.ShardOf(key)]++] = new Claim(key, _chunkBase[chunk] + j);
+                _claims[cursor[_solver._seen.ShardOf(key)]++] = new Claim(key, _chunkBase[chunk] + j);
             }
         }
 
@@ -564,7 +569,7 @@ public sealed class Solver : ISolver
                 {
                     // Every candidate went to an earlier line: the line ends where its trials left the board.
                     Trials(board, worker, []);
-                    _lineFinished[i] = _summary.Of(board, depth, eliminating);
+                    _lineFinished[i] = _summaries[worker].Of(board, depth, eliminating);
                     continue;
                 }
 
@@ -602,7 +607,7 @@ public sealed class Solver : ISolver
                     var place = isContinuation ? _lineContinued[i] : _lineBranch[i] + branch - 1;
                     if (continuedStats != null)
                     {
-                        var stats = _summary.Of(board, depth + 1, turns);
+                        var stats = _summaries[worker].Of(board, depth + 1, turns);
                         if (isContinuation)
                         {
                             continuedStats[(int)(place - continuedBase)] = stats;
@@ -636,7 +641,7 @@ public sealed class Solver : ISolver
                 for (long i = (long)chunk * ChunkLines; i < end; i++)
                 {
                     var eliminating = board.Load(frontier[i]);
-                    stats[i] = _summary.Of(board, depth, eliminating);
+                    stats[i] = _summaries[worker].Of(board, depth, eliminating);
                 }
             });
             output.SolutionStatistics.AddRange(stats);
@@ -646,10 +651,14 @@ public sealed class Solver : ISolver
 
 /// <summary>
 /// Works out the <see cref="SolutionStatistics"/> of a line straight from its packed final board, with the same
-/// values (and the same order of colours left) as for the equivalent <see cref="Grid"/>.
+/// values (and the same order of colours left) as for the equivalent <see cref="Grid"/>. One per thread: it keeps
+/// the colours-left tables it has made, as a run reports millions of lines with a few hundred different ones.
 /// </summary>
 internal sealed class LineSummary
 {
+    // A colours-left table packed 16 bits a pair (colour, count below 2^13); a pair never packs to zero.
+    private readonly Dictionary<UInt128, int[]> _tilesLeft = [];
+
     private readonly int[] _startObjectiveCells;
     private readonly int _startColorTotal;
 
@@ -689,14 +698,30 @@ internal sealed class LineSummary
             }
         }
 
-        var tilesLeft = new int[2 * distinct];
+        var packed = UInt128.Zero;
+        var packable = true;
         for (var i = 0; i < distinct; i++)
         {
-            tilesLeft[2 * i] = firstSeen[i];
-            tilesLeft[(2 * i) + 1] = counts[firstSeen[i]];
+            packable &= counts[firstSeen[i]] < 1 << 13;
+            packed |= (UInt128)(uint)((firstSeen[i] << 13) | (counts[firstSeen[i]] & 0x1FFF)) << (16 * i);
         }
 
-        var objectives = new bool[_startObjectiveCells.Length];
+        if (!packable || !_tilesLeft.TryGetValue(packed, out var tilesLeft))
+        {
+            tilesLeft = new int[2 * distinct];
+            for (var i = 0; i < distinct; i++)
+            {
+                tilesLeft[2 * i] = firstSeen[i];
+                tilesLeft[(2 * i) + 1] = counts[firstSeen[i]];
+            }
+
+            if (packable)
+            {
+                _tilesLeft.Add(packed, tilesLeft);
+            }
+        }
+
+        var objectives = _startObjectiveCells.Length == 0 ? [] : new bool[_startObjectiveCells.Length];
         for (var i = 0; i < objectives.Length; i++)
         {
             objectives[i] = board.KindAt(_startObjectiveCells[i]) is not { Objective: true };

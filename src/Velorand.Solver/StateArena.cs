@@ -1,16 +1,14 @@
 namespace Solver;
 
 /// <summary>
-/// Fixed-width state records of one search turn, in blocks of a few hundred kilobytes. Records are placed by index,
+/// Fixed-width state records of one search turn, in blocks of one size. Records are placed by index,
 /// so parallel workers can write the records they own without locks once <see cref="Resize"/> has made room.
 /// Blocks come from and go back to a <see cref="BlockPool"/>, so turns reuse the memory of earlier turns.
 /// </summary>
 internal sealed class StateArena(int recordSize, StateArena.BlockPool pool)
 {
-    private const int BlockBytes = 1 << 19;
-
     private readonly List<byte[]> _blocks = [];
-    private readonly int _recordsPerBlock = Math.Max(1, BlockBytes / recordSize);
+    private readonly int _recordsPerBlock = Math.Max(1, pool.BlockBytes / recordSize);
 
     public int RecordSize { get; } = recordSize;
 
@@ -30,14 +28,14 @@ internal sealed class StateArena(int recordSize, StateArena.BlockPool pool)
     {
         while ((long)_blocks.Count * _recordsPerBlock < count)
         {
-            _blocks.Add(pool.Rent(_recordsPerBlock * RecordSize));
+            _blocks.Add(pool.Rent(Math.Max(pool.BlockBytes, RecordSize)));
         }
 
         Count = count;
     }
 
     /// <summary>Bytes held by the arena's blocks.</summary>
-    public long Bytes => (long)_blocks.Count * _recordsPerBlock * RecordSize;
+    public long Bytes => (long)_blocks.Count * Math.Max(pool.BlockBytes, RecordSize);
 
     /// <summary>Gives every block back to the pool; the arena is empty afterwards.</summary>
     public void Release()
@@ -51,10 +49,12 @@ internal sealed class StateArena(int recordSize, StateArena.BlockPool pool)
         Count = 0;
     }
 
-    /// <summary>Idle blocks of one search, all of one size.</summary>
-    internal sealed class BlockPool
+    /// <summary>Idle blocks of one search, all of one size (larger only for records that do not fit one).</summary>
+    internal sealed class BlockPool(int blockBytes = 1 << 19)
     {
         private readonly Stack<byte[]> _idle = new();
+
+        public int BlockBytes { get; } = blockBytes;
 
         public byte[] Rent(int bytes) => _idle.Count > 0 && _idle.Peek().Length == bytes ? _idle.Pop() : new byte[bytes];
 

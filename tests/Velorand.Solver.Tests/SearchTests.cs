@@ -71,7 +71,7 @@ public class FailStateCheckTests
 {
     private static AdvanceOption Check(Grid grid, int maxTurns = 20)
     {
-        var check = new SolverFailStateCheck(maxTurns);
+        using var check = new SolverFailStateCheck(maxTurns);
         check.CanAdvance(grid, 600);
         Assert.True(check.Wait(TimeSpan.FromMinutes(5)));
         return check.AdvanceOption;
@@ -107,7 +107,7 @@ public class FailStateCheckTests
     [Fact]
     public void A_cancelled_check_never_writes_a_result()
     {
-        var check = new SolverFailStateCheck(20);
+        using var check = new SolverFailStateCheck(20);
         check.CanAdvance(Endless(), 600);
         Thread.Sleep(50);
         check.Cancel();
@@ -122,7 +122,7 @@ public class FailStateCheckTests
     [Fact]
     public void A_check_out_of_time_says_so()
     {
-        var check = new SolverFailStateCheck(20);
+        using var check = new SolverFailStateCheck(20);
         check.CanAdvance(Endless(), 0.01f);
         Assert.True(check.Wait(TimeSpan.FromMinutes(1)));
         Assert.Equal(AdvanceOption.TimeOut, check.AdvanceOption);
