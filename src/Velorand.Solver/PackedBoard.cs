@@ -67,7 +67,6 @@ internal sealed class PackedBoard : IFinishQueries
     private const int HeaderSize = 55;
     private const byte CompletedFlag = 1;
 
-    private static readonly (int Dx, int Dy)[] s_neighbourSteps = [(-1, 0), (1, 0), (0, -1), (0, 1)];
     private static readonly (int Dx, int Dy)[] s_dragSteps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
     private readonly PackedRules _rules;
@@ -642,19 +641,11 @@ internal sealed class PackedBoard : IFinishQueries
             Remove(cell, kind);
         }
 
-        var x0 = cell % _width;
-        var y0 = cell / _width;
-        foreach (var (dx, dy) in s_neighbourSteps)
+        var neighbours = _rules.Neighbours;
+        for (var d = 4 * cell; d < (4 * cell) + 4; d++)
         {
-            var x = x0 + dx;
-            var y = y0 + dy;
-            if (x < 0 || y < 0 || x >= _width || y >= _height)
-            {
-                continue;
-            }
-
-            var n = x + (y * _width);
-            if (_cells[n] == 0)
+            var n = neighbours[d];
+            if (n < 0 || _cells[n] == 0)
             {
                 continue;
             }
@@ -706,23 +697,15 @@ internal sealed class PackedBoard : IFinishQueries
         _queue[tail++] = start;
         _mark[start] = _stamp;
         var guard = new LoopGuard(new Position(start % _width, start / _width));
+        var neighbours = _rules.Neighbours;
         while (head < tail && guard.NextPass())
         {
             var t = _queue[head++];
             _chain[_chainCount++] = (t, _cells[t] - 1);
-            var x0 = t % _width;
-            var y0 = t / _width;
-            foreach (var (dx, dy) in s_neighbourSteps)
+            for (var d = 4 * t; d < (4 * t) + 4; d++)
             {
-                var x = x0 + dx;
-                var y = y0 + dy;
-                if (x < 0 || y < 0 || x >= _width || y >= _height)
-                {
-                    continue;
-                }
-
-                var n = x + (y * _width);
-                if (_cells[n] == 0 || _mark[n] == _stamp)
+                var n = neighbours[d];
+                if (n < 0 || _cells[n] == 0 || _mark[n] == _stamp)
                 {
                     continue;
                 }

@@ -184,6 +184,16 @@ internal sealed class PackedRules
             }
         }
 
+        Neighbours = new int[4 * CellCount];
+        for (var cell = 0; cell < CellCount; cell++)
+        {
+            var (x, y) = (cell % Width, cell / Width);
+            Neighbours[4 * cell] = x > 0 ? cell - 1 : -1;
+            Neighbours[(4 * cell) + 1] = x < Width - 1 ? cell + 1 : -1;
+            Neighbours[(4 * cell) + 2] = y > 0 ? cell - Width : -1;
+            Neighbours[(4 * cell) + 3] = y < Height - 1 ? cell + Width : -1;
+        }
+
         ColumnOrderCell = new int[CellCount];
         ColumnOrder = new int[CellCount];
         for (var x = 0; x < Width; x++)
@@ -243,6 +253,9 @@ internal sealed class PackedRules
 
     /// <summary>Key of a kind on a cell in a later turn's removal set, at [cell * kinds + kind].</summary>
     public UInt128[] RemovalKeys { get; }
+
+    /// <summary>The four neighbours of each cell (left, right, down, up) at [4 * cell + i]; -1 off the board.</summary>
+    public int[] Neighbours { get; }
 
     /// <summary>The cell at each place of the board text's order (column by column, bottom to top).</summary>
     public int[] ColumnOrderCell { get; }

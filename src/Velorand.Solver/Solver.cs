@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Solver;
 
@@ -65,6 +66,12 @@ public sealed class Solver : ISolver
 
     /// <summary>Trial turns played so far (each one a state looked at).</summary>
     public long Expansions { get; private set; }
+
+    /// <summary>Trial turns of the run's last batch of lines that played any.</summary>
+    public long LastBatchExpansions { get; private set; }
+
+    /// <summary>Bytes the trial turns of that batch allocated (on the heap, all threads).</summary>
+    public long LastBatchExpansionBytes { get; private set; }
 
     /// <summary>The most bytes the search's own tables and records held at once (the output not counted).</summary>
     public long PeakSearchBytes { get; private set; }
@@ -147,6 +154,8 @@ public sealed class Solver : ISolver
         private readonly int[] _shardStart;
         private Claim[] _claims = new Claim[1024];
         private bool[] _kept = new bool[1024];
+        private long _batchExpansions;
+        private long _batchExpansionBytes;
         private int _nextChunk;
         private volatile bool _stop;
 
@@ -281,6 +290,15 @@ public sealed class Solver : ISolver
             // Pass 1: step every line; candidates go to the worker's buffer, chunk by chunk.
             ForEachChunk(workers, chunks, (worker, chunk) => StepChunk(frontier, first, lines, worker, chunk, depth));
             var timedOut = _stop;
+            if (_batchExpansions > 0)
+            {
+                _solver.Expansions += _batchExpansions;
+                _solver.LastBatchExpansions = _batchExpansions;
+                _solver.LastBatchExpansionBytes = _batchExpansionBytes;
+                _batchExpansions = 0;
+                _batchExpansionBytes = 0;
+            }
+
 
             // Pass 2: file candidates under their shards in line order, and let each shard claim its own.
             _chunkBase[0] = 0;
@@ -412,6 +430,7 @@ public sealed class Solver : ISolver
             _chunkStart[chunk] = _bufferCounts[worker];
             var cursor = _shardCursor.AsSpan(chunk * _shards, _shards);
             long expansions = 0;
+            long allocated = 0;
             for (var i = chunk * ChunkLines; i < end; i++)
             {
                 _lineCandidates[i] = 0;
@@ -433,7 +452,9 @@ public sealed class Solver : ISolver
                 var start = _bufferCounts[worker];
                 _lineFirst[i] = start - _chunkStart[chunk];
                 _lineReorders[i] = _reorderCounts[worker];
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 expansions += Trials(board, worker, cursor);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 _lineCandidates[i] = _bufferCounts[worker] - start;
                 if (_lineCandidates[i] == 0)
                 {
@@ -450,7 +471,8 @@ public sealed class Solver : ISolver
 
             lock (_boards)
             {
-                _solver.Expansions += expansions;
+                _batchExpansions += expansions;
+                _batchExpansionBytes += allocated;
             }
         }
 
@@ -462,7 +484,7 @@ public sealed class Solver : ISolver
             var (objectives, movable, points) = board.Scratch;
             board.ListTiles(objectives, movable);
             var trials = 0;
-            foreach (var cell in objectives)
+            foreach (var cell in CollectionsMarshal.AsSpan(objectives))
             {
                 if (board.KindAt(cell)!.Visible)
                 {
@@ -471,10 +493,10 @@ public sealed class Solver : ISolver
                 }
             }
 
-            foreach (var cell in movable)
+            foreach (var cell in CollectionsMarshal.AsSpan(movable))
             {
                 board.DragPoints(cell, points);
-                foreach (var point in points)
+                foreach (var point in CollectionsMarshal.AsSpan(points))
                 {
                     Trial(board, cell, point, worker, cursor, lineReorders);
                     trials++;
@@ -652,12 +674,16 @@ public sealed class Solver : ISolver
 /// <summary>
 /// Works out the <see cref="SolutionStatistics"/> of a line straight from its packed final board, with the same
 /// values (and the same order of colours left) as for the equivalent <see cref="Grid"/>. One per thread: it keeps
-/// the colours-left tables it has made, as a run reports millions of lines with a few hundred different ones.
+/// the colours-left and objective tables it has made, as a run reports millions of lines with a few hundred
+/// different ones, and lines with equal tables share one array.
 /// </summary>
 internal sealed class LineSummary
 {
     // A colours-left table packed 16 bits a pair (colour, count below 2^13); a pair never packs to zero.
     private readonly Dictionary<UInt128, int[]> _tilesLeft = [];
+
+    // The objective-tile columns by their bits, for boards of at most 64 objective tiles.
+    private readonly Dictionary<ulong, bool[]> _objectives = [];
 
     private readonly int[] _startObjectiveCells;
     private readonly int _startColorTotal;
@@ -721,13 +747,43 @@ internal sealed class LineSummary
             }
         }
 
-        var objectives = _startObjectiveCells.Length == 0 ? [] : new bool[_startObjectiveCells.Length];
-        for (var i = 0; i < objectives.Length; i++)
-        {
-            objectives[i] = board.KindAt(_startObjectiveCells[i]) is not { Objective: true };
-        }
-
+        var objectives = Objectives(board);
         var completion = (_startColorTotal - colorTotal) / (float)_startColorTotal;
         return new SolutionStatistics(moves, eliminatingMoves, completed, objectives, completion, tilesLeft);
+    }
+
+    // For each objective tile of the start board: whether it is gone.
+    private bool[] Objectives(PackedBoard board)
+    {
+        var cells = _startObjectiveCells;
+        if (cells.Length > 64)
+        {
+            var fresh = new bool[cells.Length];
+            for (var i = 0; i < cells.Length; i++)
+            {
+                fresh[i] = board.KindAt(cells[i]) is not { Objective: true };
+            }
+
+            return fresh;
+        }
+
+        var bits = 0UL;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            bits |= board.KindAt(cells[i]) is not { Objective: true } ? 1UL << i : 0;
+        }
+
+        if (!_objectives.TryGetValue(bits, out var objectives))
+        {
+            objectives = new bool[cells.Length];
+            for (var i = 0; i < cells.Length; i++)
+            {
+                objectives[i] = (bits & (1UL << i)) != 0;
+            }
+
+            _objectives.Add(bits, objectives);
+        }
+
+        return objectives;
     }
 }
