@@ -96,19 +96,25 @@ internal static class Program
     {
         var largest = boards.Select(b => (Board: b, States: Solve(b.Text, turns, 0).States)).OrderByDescending(b => b.States).Take(2).ToList();
         Console.WriteLine();
-        Console.WriteLine($"Production, turn limit {turns}, on the largest boards: seconds (best of 3) and parallel efficiency");
-        Console.WriteLine($"{"board",-20} {"states",9} {"1 thr s",8} {"2 thr",12} {"4 thr",12} {"8 thr",12} {"all",12} {"B/state",8} {"B/exp",6}");
+        Console.WriteLine($"Production, turn limit {turns}, on the largest boards: seconds (best of 3) and parallel efficiency (1-thread time");
+        Console.WriteLine("over n times the n-thread time); serial: share of the 1-thread run outside the parallel passes, and the");
+        Console.WriteLine("efficiency at 8 threads that share allows (Amdahl); work: 1-thread CPU time over the 8-thread run's CPU time");
+        Console.WriteLine($"{"board",-20} {"states",9} {"1 thr s",8} {"2 thr",12} {"4 thr",12} {"8 thr",12} {"all",12} {"B/state",8} {"B/exp",6} {"serial",7} {"bound 8",8} {"work 8",7}");
         foreach (var ((name, _, text), states) in largest)
         {
             var one = Best(text, turns, 1);
             var row = new StringBuilder(string.Format(CultureInfo.InvariantCulture, "{0,-20} {1,9} {2,8:0.000}", name, states, one.Seconds));
+            var work8 = 0.0;
             foreach (var threads in new[] { 2, 4, 8, Environment.ProcessorCount })
             {
                 var run = Best(text, turns, threads);
                 row.Append(string.Format(CultureInfo.InvariantCulture, " {0,6:0.000} {1,5:0.00}", run.Seconds, one.Seconds / (Math.Min(threads, Environment.ProcessorCount) * run.Seconds)));
+                work8 = threads == 8 ? one.Cpu / run.Cpu : work8;
             }
 
-            row.Append(string.Format(CultureInfo.InvariantCulture, " {0,8:0} {1,6:0.00}", one.SearchBytes / (double)states, one.ExpansionBytes));
+            var serial = 1 - one.ParallelSeconds / one.Seconds;
+            row.Append(string.Format(CultureInfo.InvariantCulture, " {0,8:0} {1,6:0.00} {2,7:0.000} {3,8:0.00} {4,7:0.00}",
+                one.SearchBytes / (double)states, one.ExpansionBytes, serial, 1 / ((8 * serial) + 1 - serial), work8));
             Console.WriteLine(row);
         }
 
@@ -117,28 +123,32 @@ internal static class Program
         Console.WriteLine("       with the batches are counted where they grow).");
     }
 
-    private static (double Seconds, long SearchBytes, double ExpansionBytes) Best(string text, int turns, int threads)
+    private static (double Seconds, long SearchBytes, double ExpansionBytes, double ParallelSeconds, double Cpu) Best(string text, int turns, int threads)
     {
-        var best = (Seconds: double.MaxValue, SearchBytes: 0L, ExpansionBytes: 0.0);
+        var best = (Seconds: double.MaxValue, SearchBytes: 0L, ExpansionBytes: 0.0, ParallelSeconds: 0.0, Cpu: 0.0);
         for (var i = 0; i < 3; i++)
         {
             var run = Solve(text, turns, threads);
             if (run.Seconds < best.Seconds)
             {
-                best = (run.Seconds, run.SearchBytes, run.ExpansionBytes);
+                best = (run.Seconds, run.SearchBytes, run.ExpansionBytes, run.ParallelSeconds, run.Cpu);
             }
         }
 
         return best;
     }
 
-    private static (long States, double Seconds, long SearchBytes, double ExpansionBytes, int Lines) Solve(string text, int turns, int threads)
+    private static (long States, double Seconds, long SearchBytes, double ExpansionBytes, int Lines, double ParallelSeconds, double Cpu) Solve(string text, int turns, int threads)
     {
         var solver = new global::Solver.Solver(maxTurns: turns, maxThreads: threads);
+        using var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var stopwatch = Stopwatch.StartNew();
         var output = solver.Solve("board", GridReader.Read(text));
         var seconds = stopwatch.Elapsed.TotalSeconds;
-        return (solver.States, seconds, solver.PeakSearchBytes, solver.LastBatchExpansionBytes / (double)Math.Max(1, solver.LastBatchExpansions), output.SolutionStatistics.Count);
+        process.Refresh();
+        return (solver.States, seconds, solver.PeakSearchBytes, solver.LastBatchExpansionBytes / (double)Math.Max(1, solver.LastBatchExpansions),
+            output.SolutionStatistics.Count, solver.ParallelTime.TotalSeconds, (process.TotalProcessorTime - cpu).TotalSeconds);
     }
 
     // Each board and limit in a process of its own, so that its peak memory is its own.
@@ -272,6 +282,10 @@ internal static class Program
         }
 
         all.Sort();
+        var wake = WakeUpAlone(400);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,7} {2,8:0.0} {3,8:0.0} {4,8:0.0} {5,9:0.0}",
+            "wake-up", wake.Count, Percentile(wake, 0.5), Percentile(wake, 0.9), Percentile(wake, 0.99), wake[^1]));
+        Console.WriteLine("wake-up: the hand-over alone, to a thread parked for 2 ms on the same kind of semaphore, with no search.");
         if (all.Count == 0)
         {
             return;
@@ -280,6 +294,38 @@ internal static class Program
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,7} {2,8:0.0} {3,8:0.0} {4,8:0.0} {5,9:0.0}",
             "all", all.Count, Percentile(all, 0.5), Percentile(all, 0.9), Percentile(all, 0.99), all[^1]));
         Console.WriteLine("KB/check: bytes allocated by the whole process per check (the copies of the boards handed over included).");
+    }
+
+    private static List<double> WakeUpAlone(int samples)
+    {
+        using var signal = new SemaphoreSlim(0);
+        var answered = 0;
+        var worker = new Thread(() =>
+        {
+            for (var i = 0; i < samples; i++)
+            {
+                signal.Wait();
+                Volatile.Write(ref answered, i + 1);
+            }
+        }) { IsBackground = true };
+        worker.Start();
+        var times = new List<double>();
+        for (var i = 0; i < samples; i++)
+        {
+            Thread.Sleep(2);
+            var stopwatch = Stopwatch.StartNew();
+            signal.Release();
+            while (Volatile.Read(ref answered) <= i)
+            {
+                Thread.SpinWait(1);
+            }
+
+            times.Add(stopwatch.Elapsed.TotalMicroseconds);
+        }
+
+        worker.Join();
+        times.Sort();
+        return times;
     }
 
     // Plays random turns that destroy something (taps of visible objectives and drags that make a chain) with the

@@ -73,6 +73,9 @@ public sealed class Solver : ISolver
     /// <summary>Bytes the trial turns of that batch allocated (on the heap, all threads).</summary>
     public long LastBatchExpansionBytes { get; private set; }
 
+    /// <summary>Time the run spent in its parallel passes (the rest of the run is serial on the calling thread).</summary>
+    public TimeSpan ParallelTime { get; private set; }
+
     /// <summary>The most bytes the search's own tables and records held at once (the output not counted).</summary>
     public long PeakSearchBytes { get; private set; }
 
@@ -395,6 +398,13 @@ public sealed class Solver : ISolver
         }
 
         private void ForEachChunk(int workers, int chunks, Action<int, int> body)
+        {
+            var start = Stopwatch.GetTimestamp();
+            RunChunks(workers, chunks, body);
+            _solver.ParallelTime += Stopwatch.GetElapsedTime(start);
+        }
+
+        private void RunChunks(int workers, int chunks, Action<int, int> body)
         {
             if (workers == 1 || chunks == 1)
             {
