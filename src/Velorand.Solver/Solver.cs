@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Solver;
@@ -272,11 +273,11 @@ public sealed class Solver : ISolver
             long candidates = 0;
             foreach (var b in _buffers)
             {
-                candidates += b.Length * 24L;
+                candidates += (long)b.Length * Unsafe.SizeOf<Candidate>();
             }
 
             var bytes = frontier.Continued.Bytes + frontier.Branched.Bytes + next.Continued.Bytes + next.Branched.Bytes
-                + _solver._seen.Bytes + candidates + (_claims.Length * 20L) + _kept.Length;
+                + _solver._seen.Bytes + candidates + ((long)_claims.Length * Unsafe.SizeOf<Claim>()) + _kept.Length;
             _solver.PeakSearchBytes = Math.Max(_solver.PeakSearchBytes, bytes);
         }
 
@@ -301,7 +302,6 @@ public sealed class Solver : ISolver
                 _batchExpansions = 0;
                 _batchExpansionBytes = 0;
             }
-
 
             // Pass 2: file candidates under their shards in line order, and let each shard claim its own.
             _chunkBase[0] = 0;
