@@ -12,7 +12,7 @@ namespace Velorand.Solver.Bench;
 /// limits 6 to 8 with peak memory), times the winning-line search, and measures the in-play check's latency on
 /// boards met by random play of every shipped level.
 /// Usage: dotnet run -c Release --project bench/Velorand.Solver.Bench -- [CORPUS_FOLDER] [REFERENCE_TURN_LIMIT]
-///   [CORPUS_TURN_LIMITS, e.g. 6,7,8] [LEVELS_FOLDER]
+///   [CORPUS_TURN_LIMITS, e.g. 6,7,8] [LEVELS_FOLDER] [TABLES, e.g. reference,efficiency,corpus,win,check]
 /// The machine may be shared: every timing is the best of a few runs, and the notes say so.
 /// </summary>
 internal static class Program
@@ -31,6 +31,7 @@ internal static class Program
         var referenceTurns = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         var corpusTurns = args.Length > 2 ? args[2].Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray() : [6, 7, 8];
         var levels = args.Length > 3 ? args[3] : FindFolder(Path.Combine("content", "Levels"));
+        var tables = args.Length > 4 ? args[4].Split(',') : ["reference", "efficiency", "corpus", "win", "check"];
         var boards = Directory.GetFiles(folder, "*.grid").Order(StringComparer.Ordinal)
             .Select(f => (Name: Path.GetFileNameWithoutExtension(f), File: f, Text: File.ReadAllText(f))).ToList();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "corpus {0}: {1} boards, {2} processors, load average {3}",
@@ -44,11 +45,27 @@ internal static class Program
             new WinSearch(maxTurns: 2).Find(GridReader.Read(text));
         }
 
-        var allSame = ReferenceTable(boards, referenceTurns);
-        EfficiencyTable(boards, referenceTurns + 1);
-        CorpusTable(boards, corpusTurns);
-        WinTable(boards);
-        CheckLatencyTable(levels);
+        var allSame = !tables.Contains("reference") || ReferenceTable(boards, referenceTurns);
+        if (tables.Contains("efficiency"))
+        {
+            EfficiencyTable(boards, referenceTurns + 1);
+        }
+
+        if (tables.Contains("corpus"))
+        {
+            CorpusTable(boards, corpusTurns);
+        }
+
+        if (tables.Contains("win"))
+        {
+            WinTable(boards);
+        }
+
+        if (tables.Contains("check"))
+        {
+            CheckLatencyTable(levels);
+        }
+
         return allSame ? 0 : 1;
     }
 
@@ -56,7 +73,8 @@ internal static class Program
     private static bool ReferenceTable(List<(string Name, string File, string Text)> boards, int turns)
     {
         Console.WriteLine();
-        Console.WriteLine($"Reference (one thread) against production, turn limit {turns}: states per second (best of runs over 0.5 s each);");
+        Console.WriteLine($"Reference (one thread) against production, turn limit {turns}: states per second (best of at least 3 runs and 2 s,");
+        Console.WriteLine("each run after a full collection);");
         Console.WriteLine("cpu: states per second of process CPU time (GC included), which a loaded machine disturbs less than the clock");
         Console.WriteLine($"{"board",-20} {"states",9} {"reference",10} {"prod 1 thr",11} {"prod all",10} {"x 1 thr",8} {"x all",7} {"ref cpu",9} {"1 thr cpu",10} {"x cpu",6} {"same output",12}");
         var allSame = true;
@@ -388,8 +406,9 @@ internal static class Program
         return (result, stopwatch.Elapsed);
     }
 
-    // Runs a search again and again until half a second has gone by and keeps the fastest run; returns the last
-    // output, the states of one run, the best time and the least process CPU time of a run.
+    // Runs a search again and again, at least three times and two seconds, each time after a full collection, and
+    // keeps the fastest run; returns the last output, the states of one run, the best time and the least process
+    // CPU time of a run.
     private static (Output Output, long States, TimeSpan Time, TimeSpan Cpu) Repeat(Func<(Output, long)> run)
     {
         var stopwatch = Stopwatch.StartNew();
@@ -397,8 +416,11 @@ internal static class Program
         var bestCpu = TimeSpan.MaxValue;
         using var process = Process.GetCurrentProcess();
         (Output Output, long States) last;
+        var runs = 0;
         do
         {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             process.Refresh();
             var cpu = process.TotalProcessorTime;
             var (result, time) = Time(run);
@@ -407,8 +429,9 @@ internal static class Program
             last = result;
             best = time < best ? time : best;
             bestCpu = cpu < bestCpu ? cpu : bestCpu;
+            runs++;
         }
-        while (stopwatch.Elapsed < TimeSpan.FromSeconds(0.5));
+        while (runs < 3 || stopwatch.Elapsed < TimeSpan.FromSeconds(2));
 
         return (last.Output, last.States, best, bestCpu);
     }

@@ -7,7 +7,11 @@ namespace Solver;
 /// </summary>
 internal sealed class ShardedKeySet
 {
+    // The shards' counts sit a cache line apart: threads adding to different shards do not share a line.
+    private const int CountSpacing = 16;
+
     private readonly Shard[] _shards;
+    private readonly int[] _counts;
     private readonly int _shift;
 
     public ShardedKeySet(int shardBits = 6, int initialCapacityPerShard = 256)
@@ -15,6 +19,7 @@ internal sealed class ShardedKeySet
         ShardCount = 1 << shardBits;
         _shift = 64 - shardBits;
         _shards = new Shard[ShardCount];
+        _counts = new int[ShardCount * CountSpacing];
         for (var s = 0; s < ShardCount; s++)
         {
             _shards[s] = new Shard(initialCapacityPerShard);
@@ -28,9 +33,9 @@ internal sealed class ShardedKeySet
         get
         {
             long n = 0;
-            foreach (var shard in _shards)
+            for (var s = 0; s < ShardCount; s++)
             {
-                n += shard.Count;
+                n += _counts[s * CountSpacing];
             }
 
             return n;
@@ -55,7 +60,24 @@ internal sealed class ShardedKeySet
     public int ShardOf(UInt128 key) => _shift == 64 ? 0 : (int)((ulong)(key >> 64) >> _shift);
 
     /// <summary>Adds the key; true when it was not there. Only one thread at a time may add to a given shard.</summary>
-    public bool Add(UInt128 key) => _shards[ShardOf(key)].Add(key);
+    public bool Add(UInt128 key)
+    {
+        var s = ShardOf(key);
+        var shard = _shards[s];
+        ref var count = ref _counts[s * CountSpacing];
+        if (4 * (count + 1) > 3 * shard.Capacity)
+        {
+            shard.Grow();
+        }
+
+        if (!shard.Insert((ulong)key, (ulong)(key >> 64)))
+        {
+            return false;
+        }
+
+        count++;
+        return true;
+    }
 
     // Linear probing on the low bits of the key; a zero key marks an empty slot (keys are never zero).
     private sealed class Shard(int capacity)
@@ -63,24 +85,27 @@ internal sealed class ShardedKeySet
         private ulong[] _slots = new ulong[2 * Pow2(capacity)];
         private int _mask = Pow2(capacity) - 1;
 
-        public int Count { get; private set; }
+        public int Capacity => _mask + 1;
 
         public long Bytes => _slots.Length * sizeof(ulong);
 
-        public bool Add(UInt128 key)
+        public bool Insert(ulong lo, ulong hi) => Insert(_slots, _mask, lo, hi);
+
+        public void Grow()
         {
-            if (4 * (Count + 1) > 3 * (_mask + 1))
+            var old = _slots;
+            var mask = (2 * (_mask + 1)) - 1;
+            var slots = new ulong[2 * (mask + 1)];
+            for (var i = 0; i < old.Length; i += 2)
             {
-                Grow();
+                if (old[i] != 0 || old[i + 1] != 0)
+                {
+                    Insert(slots, mask, old[i], old[i + 1]);
+                }
             }
 
-            if (!Insert(_slots, _mask, (ulong)key, (ulong)(key >> 64)))
-            {
-                return false;
-            }
-
-            Count++;
-            return true;
+            _slots = slots;
+            _mask = mask;
         }
 
         private static bool Insert(ulong[] slots, int mask, ulong lo, ulong hi)
@@ -112,23 +137,6 @@ internal sealed class ShardedKeySet
             }
 
             return p;
-        }
-
-        private void Grow()
-        {
-            var old = _slots;
-            var mask = (2 * (_mask + 1)) - 1;
-            var slots = new ulong[2 * (mask + 1)];
-            for (var i = 0; i < old.Length; i += 2)
-            {
-                if (old[i] != 0 || old[i + 1] != 0)
-                {
-                    Insert(slots, mask, old[i], old[i + 1]);
-                }
-            }
-
-            _slots = slots;
-            _mask = mask;
         }
     }
 }

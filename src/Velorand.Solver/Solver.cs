@@ -32,6 +32,9 @@ public sealed class Solver : ISolver
     public const int DefaultMaxTurns = 50;
     public const int DefaultMaxSolutions = 1000000;
 
+    // Each worker's counters sit a cache line apart, so that workers counting at once do not share a line.
+    private const int CountSpacing = 16;
+
     // Lines are handed to threads in chunks of this many; a batch bounds the candidates held at once.
     private const int ChunkLines = 64;
     private const int BatchChunks = 256;
@@ -41,7 +44,7 @@ public sealed class Solver : ISolver
     private readonly int _maxTurns;
     private readonly SearchLimits _limits;
     private readonly Stopwatch _stopwatch = new();
-    private readonly ShardedKeySet _seen = new();
+    private readonly ShardedKeySet _seen = new(initialCapacityPerShard: 16);
     private int _turns;
 
     public Solver(bool useLimits = DefaultUseLimits, int maxThreads = DefaultMaxThreads, int maxSeconds = DefaultMaxSeconds, int maxTurns = DefaultMaxTurns, int maxSolutions = DefaultMaxSolutions)
@@ -133,7 +136,7 @@ public sealed class Solver : ISolver
     {
         private readonly Solver _solver;
         private readonly LineSummary[] _summaries;
-        private readonly StateArena.BlockPool _pool = new();
+        private readonly StateArena.BlockPool _pool = new(1 << 16);
         private readonly PackedBoard[] _boards;
         private readonly Candidate[][] _buffers;
         private readonly int[] _bufferCounts;
@@ -141,21 +144,21 @@ public sealed class Solver : ISolver
         private readonly int[] _reorderCounts;
         private readonly int _threads;
 
-        // Per batch: lines, chunks and shards.
-        private readonly LineState[] _lineState = new LineState[BatchChunks * ChunkLines];
-        private readonly int[] _lineFirst = new int[BatchChunks * ChunkLines];
-        private readonly int[] _lineReorders = new int[BatchChunks * ChunkLines];
-        private readonly int[] _lineCandidates = new int[BatchChunks * ChunkLines];
-        private readonly int[] _lineKept = new int[BatchChunks * ChunkLines];
-        private readonly long[] _lineContinued = new long[BatchChunks * ChunkLines];
-        private readonly long[] _lineBranch = new long[BatchChunks * ChunkLines];
-        private readonly SolutionStatistics?[] _lineFinished = new SolutionStatistics?[BatchChunks * ChunkLines];
-        private readonly int[] _chunkWorker = new int[BatchChunks];
-        private readonly int[] _chunkStart = new int[BatchChunks];
-        private readonly int[] _chunkBase = new int[BatchChunks + 1];
+        // Per batch: lines, chunks and shards; grown to the largest batch met, so that small runs stay small.
         private readonly int _shards;
-        private readonly int[] _shardCursor;
         private readonly int[] _shardStart;
+        private LineState[] _lineState = [];
+        private int[] _lineFirst = [];
+        private int[] _lineReorders = [];
+        private int[] _lineCandidates = [];
+        private int[] _lineKept = [];
+        private long[] _lineContinued = [];
+        private long[] _lineBranch = [];
+        private SolutionStatistics?[] _lineFinished = [];
+        private int[] _chunkWorker = [];
+        private int[] _chunkStart = [];
+        private int[] _chunkBase = [0];
+        private int[] _shardCursor = [];
         private Claim[] _claims = new Claim[1024];
         private bool[] _kept = new bool[1024];
         private long _batchExpansions;
@@ -168,14 +171,13 @@ public sealed class Solver : ISolver
             _solver = solver;
             _threads = threads;
             _shards = solver._seen.ShardCount;
-            _shardCursor = new int[BatchChunks * _shards];
             _shardStart = new int[_shards + 1];
             _summaries = new LineSummary[threads];
             _boards = new PackedBoard[threads];
             _buffers = new Candidate[threads][];
-            _bufferCounts = new int[threads];
+            _bufferCounts = new int[threads * CountSpacing];
             _reorders = new (ushort, ushort)[threads][];
-            _reorderCounts = new int[threads];
+            _reorderCounts = new int[threads * CountSpacing];
             for (var i = 0; i < threads; i++)
             {
                 _boards[i] = new PackedBoard(rules);
@@ -213,8 +215,8 @@ public sealed class Solver : ISolver
                 // On the turn the turn limit ends, the new lines go straight to the output: their records are never read.
                 var last = solver._useLimits && solver._turns + 1 >= solver._maxTurns;
                 var next = NewFrontier();
-                var lastContinued = new List<SolutionStatistics>();
-                var lastBranched = new List<SolutionStatistics>();
+                var lastContinued = new List<SolutionStatistics[]>();
+                var lastBranched = new List<SolutionStatistics[]>();
                 finished.Clear();
                 var timedOut = false;
                 for (long first = 0; first < frontier.Count && !timedOut; first += BatchChunks * ChunkLines)
@@ -239,6 +241,7 @@ public sealed class Solver : ISolver
                     }
                 }
 
+                output.SolutionStatistics.EnsureCapacity(output.SolutionStatistics.Count + finished.Count);
                 for (var i = finished.Count - 1; i >= 0; i--)
                 {
                     output.SolutionStatistics.Add(finished[i]);
@@ -246,15 +249,14 @@ public sealed class Solver : ISolver
 
                 frontier = next;
                 solver._turns++;
-                var open = last ? lastContinued.Count + lastBranched.Count : frontier.Count;
+                var open = last ? lastContinued.Sum(a => (long)a.Length) + lastBranched.Sum(a => (long)a.Length) : frontier.Count;
                 solver.Progress?.Invoke(new SolverProgress(solver._turns, (int)Math.Min(open, int.MaxValue), solver._seen.Count, solver._stopwatch.Elapsed));
                 if (solver._useLimits && open > 0 && solver._limits.Reached(solver._turns, output.SolutionStatistics.Count, solver._stopwatch))
                 {
                     solver.HitLimit = true;
                     if (last)
                     {
-                        output.SolutionStatistics.AddRange(lastContinued);
-                        output.SolutionStatistics.AddRange(lastBranched);
+                        Append(output.SolutionStatistics, [.. lastContinued, .. lastBranched], open);
                     }
                     else
                     {
@@ -263,6 +265,19 @@ public sealed class Solver : ISolver
 
                     frontier.Release();
                 }
+            }
+        }
+
+        // Appends the lines in one pass, without growing the list step by step: the last turn can hold tens of millions.
+        private static void Append(List<SolutionStatistics> list, List<SolutionStatistics[]> parts, long count)
+        {
+            var start = list.Count;
+            CollectionsMarshal.SetCount(list, checked((int)(start + count)));
+            var span = CollectionsMarshal.AsSpan(list)[start..];
+            foreach (var part in parts)
+            {
+                part.CopyTo(span);
+                span = span[part.Length..];
             }
         }
 
@@ -283,10 +298,11 @@ public sealed class Solver : ISolver
 
         // Steps, claims and rebuilds one batch of lines; true when the time limit stopped it.
         private bool Batch(Frontier frontier, long first, int lines, int workers, Frontier next, bool last,
-            List<SolutionStatistics> finished, List<SolutionStatistics> lastContinued, List<SolutionStatistics> lastBranched)
+            List<SolutionStatistics> finished, List<SolutionStatistics[]> lastContinued, List<SolutionStatistics[]> lastBranched)
         {
             var chunks = (lines + ChunkLines - 1) / ChunkLines;
             var depth = _solver._turns;
+            EnsureBatchSize(lines, chunks);
             Array.Clear(_shardCursor, 0, chunks * _shards);
             Array.Clear(_bufferCounts);
             Array.Clear(_reorderCounts);
@@ -351,8 +367,9 @@ public sealed class Solver : ISolver
 
             // Pass 3: places in the next turn by prefix sums, then every kept state built from its parent.
             ForEachChunk(workers, chunks, (_, chunk) => CountKept(chunk, lines));
-            var continuedBase = last ? lastContinued.Count : next.Continued.Count;
-            var branchedBase = last ? lastBranched.Count : next.Branched.Count;
+            // On the last turn each batch's new lines go to arrays of their own, in order.
+            var continuedBase = last ? 0 : next.Continued.Count;
+            var branchedBase = last ? 0 : next.Branched.Count;
             long continued = 0;
             long branched = 0;
             for (var i = 0; i < lines; i++)
@@ -381,8 +398,8 @@ public sealed class Solver : ISolver
                 BuildChunk(frontier, first, lines, worker, chunk, depth, next, continuedStats, branchedStats, continuedBase, branchedBase));
             if (last)
             {
-                lastContinued.AddRange(continuedStats!);
-                lastBranched.AddRange(branchedStats!);
+                lastContinued.Add(continuedStats!);
+                lastBranched.Add(branchedStats!);
             }
 
             for (var i = 0; i < lines; i++)
@@ -395,6 +412,29 @@ public sealed class Solver : ISolver
             }
 
             return timedOut;
+        }
+
+        private void EnsureBatchSize(int lines, int chunks)
+        {
+            if (_lineState.Length < lines)
+            {
+                _lineState = new LineState[lines];
+                _lineFirst = new int[lines];
+                _lineReorders = new int[lines];
+                _lineCandidates = new int[lines];
+                _lineKept = new int[lines];
+                _lineContinued = new long[lines];
+                _lineBranch = new long[lines];
+                _lineFinished = new SolutionStatistics?[lines];
+            }
+
+            if (_chunkWorker.Length < chunks)
+            {
+                _chunkWorker = new int[chunks];
+                _chunkStart = new int[chunks];
+                _chunkBase = new int[chunks + 1];
+                _shardCursor = new int[chunks * _shards];
+            }
         }
 
         private void ForEachChunk(int workers, int chunks, Action<int, int> body)
@@ -437,7 +477,7 @@ public sealed class Solver : ISolver
             var board = _boards[worker];
             var end = Math.Min((chunk + 1) * ChunkLines, lines);
             _chunkWorker[chunk] = worker;
-            _chunkStart[chunk] = _bufferCounts[worker];
+            _chunkStart[chunk] = _bufferCounts[worker * CountSpacing];
             var cursor = _shardCursor.AsSpan(chunk * _shards, _shards);
             long expansions = 0;
             long allocated = 0;
@@ -459,13 +499,13 @@ public sealed class Solver : ISolver
                 }
 
                 _lineState[i] = LineState.Stepped;
-                var start = _bufferCounts[worker];
+                var start = _bufferCounts[worker * CountSpacing];
                 _lineFirst[i] = start - _chunkStart[chunk];
-                _lineReorders[i] = _reorderCounts[worker];
+                _lineReorders[i] = _reorderCounts[worker * CountSpacing];
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 expansions += Trials(board, worker, cursor);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                _lineCandidates[i] = _bufferCounts[worker] - start;
+                _lineCandidates[i] = _bufferCounts[worker * CountSpacing] - start;
                 if (_lineCandidates[i] == 0)
                 {
                     // No new state: the line ends on its board as the trials left it (their take-backs may have
@@ -490,7 +530,7 @@ public sealed class Solver : ISolver
         // new as a candidate of the worker. Returns the number of trials.
         private int Trials(PackedBoard board, int worker, Span<int> cursor)
         {
-            var lineReorders = _reorderCounts[worker];
+            var lineReorders = _reorderCounts[worker * CountSpacing];
             var (objectives, movable, points) = board.Scratch;
             board.ListTiles(objectives, movable);
             var trials = 0;
@@ -527,28 +567,28 @@ public sealed class Solver : ISolver
 
             var key = board.TotalKey();
             {
-                var count = _bufferCounts[worker];
+                var count = _bufferCounts[worker * CountSpacing];
                 if (count == _buffers[worker].Length)
                 {
                     Array.Resize(ref _buffers[worker], 2 * count);
                 }
 
-                var reorders = (ushort)(_reorderCounts[worker] - lineReorders);
+                var reorders = (ushort)(_reorderCounts[worker * CountSpacing] - lineReorders);
                 _buffers[worker][count] = new Candidate(key, (ushort)from, (ushort)to, reorders, eliminating);
-                _bufferCounts[worker] = count + 1;
+                _bufferCounts[worker * CountSpacing] = count + 1;
                 cursor[_solver._seen.ShardOf(key)]++;
             }
 
             if (board.RevertReorders)
             {
-                var n = _reorderCounts[worker];
+                var n = _reorderCounts[worker * CountSpacing];
                 if (n == _reorders[worker].Length)
                 {
                     Array.Resize(ref _reorders[worker], 2 * n);
                 }
 
                 _reorders[worker][n] = ((ushort)from, (ushort)to);
-                _reorderCounts[worker] = n + 1;
+                _reorderCounts[worker * CountSpacing] = n + 1;
             }
 
             board.Revert();
