@@ -135,9 +135,6 @@ internal sealed class PackedBoard : IFinishQueries
 
     public bool IsLastTurnEliminating { get; private set; }
 
-    /// <summary>Tiles on the board.</summary>
-    public int TileCount => _slotCount - _freeTop;
-
     /// <summary>The key of the board together with its removal history: equal exactly when the total hash texts are.</summary>
     public UInt128 TotalKey()
     {
