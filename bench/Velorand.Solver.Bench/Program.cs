@@ -174,7 +174,7 @@ internal static class Program
     {
         Console.WriteLine();
         Console.WriteLine("Production, all threads, the corpus at each turn limit: one run each, peak resident memory of the run's process");
-        Console.WriteLine($"{"limit",5} {"board",-20} {"states",11} {"lines",11} {"seconds",8} {"states/s",10} {"peak MB",8} {"B/state",8}");
+        Console.WriteLine($"{"limit",5} {"board",-20} {"states",11} {"lines",11} {"seconds",8} {"states/s",10} {"peak MB",8} {"B/state",8} {"search B/state",15}");
         var self = Environment.ProcessPath!;
         var dll = typeof(Program).Assembly.Location;
         foreach (var limit in limits)
@@ -195,7 +195,7 @@ internal static class Program
                 var line = child.StandardOutput.ReadToEnd().Trim();
                 child.WaitForExit();
                 var f = line.Split(' ');
-                if (child.ExitCode != 0 || f.Length < 4)
+                if (child.ExitCode != 0 || f.Length < 5)
                 {
                     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5} {1,-20} failed (exit {2}): {3}", limit, name, child.ExitCode, line));
                     continue;
@@ -204,18 +204,20 @@ internal static class Program
                 var states = long.Parse(f[0], CultureInfo.InvariantCulture);
                 var seconds = double.Parse(f[2], CultureInfo.InvariantCulture);
                 var peak = long.Parse(f[3], CultureInfo.InvariantCulture) * 1024;
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5} {1,-20} {2,11} {3,11} {4,8:0.00} {5,10:0} {6,8:0} {7,8:0}",
-                    limit, name, states, f[1], seconds, states / Math.Max(seconds, 1e-9), peak / 1e6, peak / (double)Math.Max(1, states)));
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5} {1,-20} {2,11} {3,11} {4,8:0.00} {5,10:0} {6,8:0} {7,8:0} {8,15:0}",
+                    limit, name, states, f[1], seconds, states / Math.Max(seconds, 1e-9), peak / 1e6, peak / (double)Math.Max(1, states),
+                    long.Parse(f[4], CultureInfo.InvariantCulture) / (double)Math.Max(1, states)));
             }
         }
 
-        Console.WriteLine("B/state: peak resident memory of the process (runtime, output of every line and search) per kept state.");
+        Console.WriteLine("B/state: peak resident memory of the process (runtime, output of every line and search) per kept state;");
+        Console.WriteLine("search B/state: the most the search's own tables and records held at once, per kept state.");
     }
 
     private static int RunOne(string file, int turns)
     {
         var run = Solve(File.ReadAllText(file), turns, 0);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2:0.000} {3}", run.States, run.Lines, run.Seconds, PeakResidentKb()));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2:0.000} {3} {4}", run.States, run.Lines, run.Seconds, PeakResidentKb(), run.SearchBytes));
         return 0;
     }
 
