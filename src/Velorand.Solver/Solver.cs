@@ -136,7 +136,7 @@ public sealed class Solver : ISolver
     {
         private readonly Solver _solver;
         private readonly LineSummary[] _summaries;
-        private readonly StateArena.BlockPool _pool = new(1 << 16);
+        private readonly StateArena.BlockPool _pool = new();
         private readonly PackedBoard[] _boards;
         private readonly Candidate[][] _buffers;
         private readonly int[] _bufferCounts;

@@ -49,8 +49,11 @@ internal sealed class StateArena(int recordSize, StateArena.BlockPool pool)
         Count = 0;
     }
 
-    /// <summary>Idle blocks of one search, all of one size (larger only for records that do not fit one).</summary>
-    internal sealed class BlockPool(int blockBytes = 1 << 19)
+    /// <summary>
+    /// Idle blocks of one search, all of one size (larger only for records that do not fit one). The default size
+    /// puts blocks on the large-object heap, where the collector never copies them.
+    /// </summary>
+    internal sealed class BlockPool(int blockBytes = 1 << 17)
     {
         private readonly Stack<byte[]> _idle = new();
 
