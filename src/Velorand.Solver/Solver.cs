@@ -36,8 +36,8 @@ public sealed class Solver : ISolver
     private const int CountSpacing = 16;
 
     // Lines are handed to threads in chunks of this many; a batch bounds the candidates held at once.
-    private const int ChunkLines = 64;
-    private const int BatchChunks = 256;
+    private const int ChunkLines = 32;
+    private const int BatchChunks = 1024;
 
     private readonly bool _useLimits;
     private readonly int _maxThreads;
