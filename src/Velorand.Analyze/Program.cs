@@ -271,7 +271,7 @@ internal static class Program
         command.SetAction(parse =>
         {
             var input = LoadOne(parse, file, level);
-            var check = new SolverFailStateCheck(parse.GetValue(maxTurns));
+            using var check = new SolverFailStateCheck(parse.GetValue(maxTurns));
             var stopwatch = Stopwatch.StartNew();
             check.CanAdvance(input.Grid, parse.GetValue(maxSeconds));
             check.Wait(Timeout.InfiniteTimeSpan);

@@ -1,10 +1,12 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
 namespace Solver;
 
 /// <summary>
-/// A board state kept by a packed search, in one array: the kind + 1 of the tile on each cell (0 for none), then the
-/// cells that hold tiles in the order the tile map lists them, then the colour objective counts (two halves each).
+/// A board state kept by the winning-line search, in one array: the kind + 1 of the tile on each cell (0 for none),
+/// then the cells that hold tiles in the order the tile map lists them, then the colour objective counts (two
+/// halves each).
 /// </summary>
 internal readonly struct PackedState
 {
@@ -12,7 +14,7 @@ internal readonly struct PackedState
     private readonly ushort _cellCount;
     private readonly ushort _orderLength;
 
-    public PackedState(ReadOnlySpan<ushort> cells, ReadOnlySpan<ushort> order, ReadOnlySpan<int> objectives, bool isCompleted, bool isLastTurnEliminating, TextHash history)
+    public PackedState(ReadOnlySpan<ushort> cells, ReadOnlySpan<ushort> order, ReadOnlySpan<int> objectives, bool isCompleted, bool isLastTurnEliminating)
     {
         _cellCount = (ushort)cells.Length;
         _orderLength = (ushort)order.Length;
@@ -28,18 +30,6 @@ internal readonly struct PackedState
 
         IsCompleted = isCompleted;
         IsLastTurnEliminating = isLastTurnEliminating;
-        History = history;
-    }
-
-    private PackedState(PackedState source, ReadOnlySpan<ushort> order)
-    {
-        _cellCount = source._cellCount;
-        _orderLength = source._orderLength;
-        _data = (ushort[])source._data.Clone();
-        order.CopyTo(_data.AsSpan(_cellCount));
-        IsCompleted = source.IsCompleted;
-        IsLastTurnEliminating = source.IsLastTurnEliminating;
-        History = source.History;
     }
 
     public ReadOnlySpan<ushort> Cells => _data.AsSpan(0, _cellCount);
@@ -52,31 +42,35 @@ internal readonly struct PackedState
 
     public bool IsLastTurnEliminating { get; }
 
-    /// <summary>Hash of the removed-tile texts of the turns that led here, each followed by ";".</summary>
-    public TextHash History { get; }
-
     public int Objective(int j)
     {
         var o = _cellCount + _orderLength + (2 * j);
         return (int)(_data[o] | ((uint)_data[o + 1] << 16));
     }
-
-    /// <summary>The same state with the tiles listed in another order.</summary>
-    public PackedState WithOrder(ReadOnlySpan<ushort> order) => new(this, order);
 }
 
 /// <summary>
 /// The working board of one search thread: loads a state, plays trial turns on it and takes them back exactly.
 /// It follows the rules of <see cref="Grid"/> cell for cell, and it also mirrors how the grid's tile map orders its
 /// entries (a removed entry frees its slot, and a re-entered tile takes the most recently freed slot), because that
-/// order decides the order in which moves are tried and lines are listed.
+/// order decides the order in which moves are tried and lines are listed. The board key is kept up to date with
+/// every change of a cell, so a trial's key costs a few exclusive ors, not a walk over the board.
 /// </summary>
+/// <remarks>
+/// A state record (see <see cref="RecordSize"/>) is fixed-width: the removal history (three 16-byte keys and the
+/// first turn's place, 2 bytes), the line's eliminating turns (2), the tile count (2), a flag byte, then one
+/// (cell, kind + 1) pair per tile in tile-map order, a byte or two each. The objective counts are not stored: only removals count them down, so they follow from how many
+/// tiles of their colour are left.
+/// </remarks>
 internal sealed class PackedBoard : IFinishQueries
 {
-    private static readonly (int Dx, int Dy)[] s_neighbourSteps = [(-1, 0), (1, 0), (0, -1), (0, 1)];
+    private const int HeaderSize = 55;
+    private const byte CompletedFlag = 1;
+
     private static readonly (int Dx, int Dy)[] s_dragSteps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
     private readonly PackedRules _rules;
+    private readonly TileKind[] _kinds;
     private readonly int _width;
     private readonly int _height;
     private readonly ushort[] _cells;
@@ -85,43 +79,84 @@ internal sealed class PackedBoard : IFinishQueries
     private readonly int[] _free;
     private readonly int[] _objectives;
     private readonly int[] _colorCounts = new int[Solver.Colors];
-    private readonly List<(int Cell, ushort Before)> _log = new(16);
-    private readonly List<(int Cell, int Kind)> _removed = new(16);
-    private readonly List<(int Cell, int Kind)> _sorted = new(16);
-    private readonly List<int> _objectiveLog = new(8);
+    private readonly (int Cell, ushort Before)[] _log;
+    private readonly (int Cell, int Kind)[] _removed;
+    private readonly int[] _objectiveLog;
     private readonly ushort[] _order;
     private readonly int[] _queue;
     private readonly int[] _mark;
-    private readonly List<(int Cell, int Kind)> _chain = new(16);
+    private readonly (int Cell, int Kind)[] _chain;
+    private int _logCount;
+    private int _removedCount;
+    private int _objectiveLogCount;
+    private int _chainCount;
     private int _slotCount;
     private int _freeTop;
     private int _stamp;
-    private TextHash _history;
-    private TextHash _historyBefore;
+    private UInt128 _boardKey;
+    private UInt128 _boardKeyBefore;
+    private readonly (int Cell, int Kind)[] _sortScratch;
+    private History _history = History.None;
+    private History _historyBefore;
     private int _moveFrom;
     private int _moveTo;
 
     public PackedBoard(PackedRules rules)
     {
         _rules = rules;
+        _kinds = rules.Kinds;
         _width = rules.Width;
         _height = rules.Height;
-        _cells = new ushort[rules.CellCount];
-        _slotCell = new int[rules.CellCount];
-        _cellSlot = new int[rules.CellCount];
-        _free = new int[rules.CellCount];
+        var n = rules.CellCount;
+        _cells = new ushort[n];
+        _slotCell = new int[n];
+        _cellSlot = new int[n];
+        _free = new int[n];
         _objectives = new int[rules.ObjectiveColors.Length];
-        _queue = new int[rules.CellCount];
-        _order = new ushort[rules.CellCount];
-        _mark = new int[rules.CellCount];
+        _queue = new int[n];
+        _order = new ushort[n];
+        _mark = new int[n];
+        _chain = new (int, int)[n];
+        _removed = new (int, int)[n];
+        _sortScratch = new (int, int)[n];
+        // Each exploding tile changes itself and, at most twice each, its four neighbours.
+        _log = new (int, ushort)[(9 * n) + 4];
+        _objectiveLog = new int[n * Math.Max(1, _objectives.Length)];
+        RecordSize = HeaderSize + (rules.StartOrder.Length * (rules.Narrow ? 2 : 4));
     }
 
+    /// <summary>Bytes of one state record of this board.</summary>
+    public int RecordSize { get; }
+
     /// <summary>Lists a search step may use for the objective tiles, the movable tiles and the drag points.</summary>
-    public (List<int> Objectives, List<int> Movable, List<int> Points) Scratch { get; } = ([], [], []);
+    public (List<int> Objectives, List<int> Movable, List<int> Points) Scratch { get; } = (new(64), new(64), new(64));
 
     public bool IsCompleted { get; private set; }
 
     public bool IsLastTurnEliminating { get; private set; }
+
+    /// <summary>The key of the board together with its removal history: equal exactly when the total hash texts are.</summary>
+    public UInt128 TotalKey()
+    {
+        var key = _boardKey ^ _history.First ^ PackedRules.MixRest(_history.Rest);
+        if (_history.FirstTurnStart >= 0 && NoBoardEntryFrom(_history.FirstTurnStart))
+        {
+            key ^= _history.Absorb;
+        }
+
+        // Zero marks an empty slot of the seen tables.
+        return key == UInt128.Zero ? UInt128.One : key;
+    }
+
+    /// <summary>The key of the board alone, as its hash text (blockers left out) tells boards apart.</summary>
+    public UInt128 BoardTextKey() => _boardKey == UInt128.Zero ? UInt128.One : _boardKey;
+
+    /// <summary>Loads the start board of the rules, with the given completion flag and no removal history.</summary>
+    public void LoadStart(bool isCompleted)
+    {
+        Load(new PackedState(_rules.StartCells, _rules.StartOrder, _rules.StartObjectives, isCompleted, false));
+        _history = _rules.StartHistory;
+    }
 
     public void Load(PackedState state)
     {
@@ -141,20 +176,107 @@ internal sealed class PackedBoard : IFinishQueries
         }
 
         Array.Clear(_colorCounts);
-        foreach (var c in _cells)
+        _boardKey = UInt128.Zero;
+        for (var cell = 0; cell < _cells.Length; cell++)
         {
-            if (c != 0)
+            if (_cells[cell] != 0)
             {
-                foreach (var color in _rules.Kinds[c - 1].Colors)
-                {
-                    _colorCounts[color]++;
-                }
+                Count(_cells[cell] - 1, 1);
+                _boardKey ^= _rules.BoardKey(cell, _cells[cell] - 1);
             }
         }
 
-        _history = state.History;
+        _history = History.None;
         IsCompleted = state.IsCompleted;
         IsLastTurnEliminating = state.IsLastTurnEliminating;
+    }
+
+    /// <summary>Loads a state record; returns the line's eliminating turns stored with it.</summary>
+    public int Load(ReadOnlySpan<byte> record)
+    {
+        _history = new History(
+            BinaryPrimitives.ReadUInt128LittleEndian(record),
+            BinaryPrimitives.ReadUInt128LittleEndian(record[16..]),
+            BinaryPrimitives.ReadUInt128LittleEndian(record[32..]),
+            BinaryPrimitives.ReadUInt16LittleEndian(record[48..]) - 1);
+        var eliminating = BinaryPrimitives.ReadUInt16LittleEndian(record[50..]);
+        var count = BinaryPrimitives.ReadUInt16LittleEndian(record[52..]);
+        IsCompleted = (record[54] & CompletedFlag) != 0;
+        IsLastTurnEliminating = false;
+        Array.Clear(_cells);
+        Array.Clear(_colorCounts);
+        _boardKey = UInt128.Zero;
+        var tiles = record[HeaderSize..];
+        var narrow = _rules.Narrow;
+        for (var s = 0; s < count; s++)
+        {
+            int cell, kind;
+            if (narrow)
+            {
+                cell = tiles[2 * s];
+                kind = tiles[(2 * s) + 1] - 1;
+            }
+            else
+            {
+                cell = BinaryPrimitives.ReadUInt16LittleEndian(tiles[(4 * s)..]);
+                kind = BinaryPrimitives.ReadUInt16LittleEndian(tiles[((4 * s) + 2)..]) - 1;
+            }
+
+            _cells[cell] = (ushort)(kind + 1);
+            _slotCell[s] = cell;
+            _cellSlot[cell] = s;
+            Count(kind, 1);
+            _boardKey ^= _rules.BoardKey(cell, kind);
+        }
+
+        _slotCount = count;
+        _freeTop = 0;
+        var starts = _rules.StartObjectives;
+        for (var j = 0; j < _objectives.Length; j++)
+        {
+            // Only removals count an objective down, and only while it is above zero.
+            var removed = _rules.StartCarrying[j] - Carrying(j);
+            _objectives[j] = starts[j] > 0 ? Math.Max(0, starts[j] - removed) : starts[j];
+        }
+
+        return eliminating;
+    }
+
+    /// <summary>Writes the board as a state record (the tiles in the order the tile map lists them).</summary>
+    public void Store(Span<byte> record, int eliminatingTurns)
+    {
+        BinaryPrimitives.WriteUInt128LittleEndian(record, _history.First);
+        BinaryPrimitives.WriteUInt128LittleEndian(record[16..], _history.Rest);
+        BinaryPrimitives.WriteUInt128LittleEndian(record[32..], _history.Absorb);
+        BinaryPrimitives.WriteUInt16LittleEndian(record[48..], (ushort)(_history.FirstTurnStart + 1));
+        BinaryPrimitives.WriteUInt16LittleEndian(record[50..], (ushort)eliminatingTurns);
+        record[54] = IsCompleted ? CompletedFlag : (byte)0;
+        var tiles = record[HeaderSize..];
+        var narrow = _rules.Narrow;
+        var n = 0;
+        for (var s = 0; s < _slotCount; s++)
+        {
+            var cell = _slotCell[s];
+            if (cell < 0)
+            {
+                continue;
+            }
+
+            if (narrow)
+            {
+                tiles[2 * n] = (byte)cell;
+                tiles[(2 * n) + 1] = (byte)_cells[cell];
+            }
+            else
+            {
+                BinaryPrimitives.WriteUInt16LittleEndian(tiles[(4 * n)..], (ushort)cell);
+                BinaryPrimitives.WriteUInt16LittleEndian(tiles[((4 * n) + 2)..], _cells[cell]);
+            }
+
+            n++;
+        }
+
+        BinaryPrimitives.WriteUInt16LittleEndian(record[52..], (ushort)n);
     }
 
     public PackedState Snapshot()
@@ -168,27 +290,21 @@ internal sealed class PackedBoard : IFinishQueries
             }
         }
 
-        return new PackedState(_cells, _order.AsSpan(0, n), _objectives, IsCompleted, IsLastTurnEliminating, _history);
+        return new PackedState(_cells, _order.AsSpan(0, n), _objectives, IsCompleted, IsLastTurnEliminating);
     }
 
-    /// <summary>
-    /// The state as loaded but with the tile-map order the trial turns and their take-backs left behind (re-entered
-    /// tiles take the most recently freed slots), or the loaded state itself when that order did not change.
-    /// </summary>
-    public PackedState AfterTrials(PackedState loaded)
-    {
-        var loadedOrder = loaded.Order;
-        var same = true;
-        for (var s = 0; s < _slotCount; s++)
-        {
-            _order[s] = (ushort)_slotCell[s];
-            same &= _order[s] == loadedOrder[s];
-        }
+    public TileKind? KindAt(int cell) => _cells[cell] == 0 ? null : _kinds[_cells[cell] - 1];
 
-        return same ? loaded : loaded.WithOrder(_order.AsSpan(0, _slotCount));
-    }
+    /// <summary>Slots of the tile map, freed ones included.</summary>
+    public int SlotCount => _slotCount;
 
-    public TileKind? KindAt(int cell) => _cells[cell] == 0 ? null : _rules.Kinds[_cells[cell] - 1];
+    /// <summary>The kind of the tile in a tile-map slot, or null for a freed slot.</summary>
+    public TileKind? KindInSlot(int slot) => _slotCell[slot] < 0 ? null : _kinds[_cells[_slotCell[slot]] - 1];
+
+    /// <summary>The count left of an objective.</summary>
+    public int Objective(int j) => _objectives[j];
+
+    public int ObjectiveCount => _objectives.Length;
 
     public bool HasMoreThanThreeTiles()
     {
@@ -197,7 +313,7 @@ internal sealed class PackedBoard : IFinishQueries
         {
             if (c != 0)
             {
-                var k = _rules.Kinds[c - 1];
+                var k = _kinds[c - 1];
                 if (!k.Blocker && !k.Objective && ++n >= 3)
                 {
                     return true;
@@ -225,7 +341,7 @@ internal sealed class PackedBoard : IFinishQueries
     {
         foreach (var c in _cells)
         {
-            if (c != 0 && _rules.Kinds[c - 1] is { Objective: true, Visible: true })
+            if (c != 0 && _kinds[c - 1] is { Objective: true, Visible: true })
             {
                 return true;
             }
@@ -247,7 +363,7 @@ internal sealed class PackedBoard : IFinishQueries
 
         foreach (var c in _cells)
         {
-            if (c != 0 && _rules.Kinds[c - 1].Objective)
+            if (c != 0 && _kinds[c - 1].Objective)
             {
                 return false;
             }
@@ -264,22 +380,7 @@ internal sealed class PackedBoard : IFinishQueries
     {
         for (var j = 0; j < _objectives.Length; j++)
         {
-            if (_objectives[j] <= 0)
-            {
-                continue;
-            }
-
-            var bit = 1 << _rules.ObjectiveColors[j];
-            var carrying = 0;
-            foreach (var c in _cells)
-            {
-                if (c != 0 && (_rules.Kinds[c - 1].ColorMask & bit) != 0)
-                {
-                    carrying++;
-                }
-            }
-
-            if (carrying < _objectives[j])
+            if (_objectives[j] > 0 && Carrying(j) < _objectives[j])
             {
                 return false;
             }
@@ -301,7 +402,7 @@ internal sealed class PackedBoard : IFinishQueries
                 continue;
             }
 
-            var k = _rules.Kinds[_cells[cell] - 1];
+            var k = _kinds[_cells[cell] - 1];
             if (k.Objective)
             {
                 objectives.Add(cell);
@@ -320,6 +421,7 @@ internal sealed class PackedBoard : IFinishQueries
         result.Clear();
         var x0 = cell % _width;
         var y0 = cell / _width;
+        var ground = _rules.Ground;
         foreach (var (dx, dy) in s_dragSteps)
         {
             var x = x0 + dx;
@@ -328,13 +430,13 @@ internal sealed class PackedBoard : IFinishQueries
             while (x >= 0 && y >= 0 && x < _width && y < _height && guard.NextPass())
             {
                 var c = x + (y * _width);
-                var ground = _rules.Ground[c];
-                if (ground == PackedRules.NoGround)
+                var g = ground[c];
+                if (g == PackedRules.NoGround)
                 {
                     break;
                 }
 
-                if (ground == PackedRules.Solid)
+                if (g == PackedRules.Solid)
                 {
                     if (_cells[c] != 0)
                     {
@@ -350,25 +452,27 @@ internal sealed class PackedBoard : IFinishQueries
         }
     }
 
+    /// <summary>
+    /// True when taking back the last turn changes the tile-map order: the removed tiles re-enter the freed slots
+    /// last freed first, so two or more removed tiles trade slots.
+    /// </summary>
+    public bool RevertReorders => _removedCount >= 2;
+
     /// <summary>Moves the tile from one cell to another (a tap names the same cell twice) and applies the turn.</summary>
     public bool Play(int from, int to)
     {
-        _log.Clear();
-        _removed.Clear();
-        _objectiveLog.Clear();
+        _logCount = 0;
+        _removedCount = 0;
+        _objectiveLogCount = 0;
         _historyBefore = _history;
+        _boardKeyBefore = _boardKey;
         _moveFrom = from;
         _moveTo = to;
-        if (from != to)
-        {
-            MoveTile(from, to);
-        }
-
         bool result;
         if (from == to)
         {
             var k = _cells[from] - 1;
-            var kind = _rules.Kinds[k];
+            var kind = _kinds[k];
             if (!kind.Objective || !kind.Visible)
             {
                 throw new InvalidOperationException("Trying to explode tile that is not objective or not yet visible objective");
@@ -379,20 +483,21 @@ internal sealed class PackedBoard : IFinishQueries
         }
         else
         {
+            MoveTile(from, to);
             FindChain(to);
-            result = _chain.Count >= 3;
+            result = _chainCount >= 3;
             if (result)
             {
-                foreach (var (cell, kind) in _chain)
+                for (var i = 0; i < _chainCount; i++)
                 {
-                    Explode(cell, kind);
+                    Explode(_chain[i].Cell, _chain[i].Kind);
                 }
             }
         }
 
-        if (_removed.Count > 0)
+        if (_removedCount > 0 && _rules.HasHistoryKeys)
         {
-            _history = _history.Append(TurnText());
+            _history = _rules.AfterRemoval(_history, _removed.AsSpan(0, _removedCount), _sortScratch);
         }
 
         IsLastTurnEliminating = result;
@@ -403,58 +508,40 @@ internal sealed class PackedBoard : IFinishQueries
     /// <summary>Takes back the last <see cref="Play"/>, tile-map order included.</summary>
     public void Revert()
     {
-        for (var i = _log.Count - 1; i >= 0; i--)
+        for (var i = _logCount - 1; i >= 0; i--)
         {
             _cells[_log[i].Cell] = _log[i].Before;
         }
 
-        foreach (var (cell, kind) in _removed)
+        for (var i = 0; i < _removedCount; i++)
         {
+            var (cell, kind) = _removed[i];
             var slot = _free[--_freeTop];
             _slotCell[slot] = cell;
             _cellSlot[cell] = slot;
-            foreach (var color in _rules.Kinds[kind].Colors)
-            {
-                _colorCounts[color]++;
-            }
+            Count(kind, 1);
         }
 
-        foreach (var j in _objectiveLog)
+        for (var i = 0; i < _objectiveLogCount; i++)
         {
-            _objectives[j]++;
+            _objectives[_objectiveLog[i]]++;
         }
 
         IsCompleted = ObjectivesMet();
         if (_moveFrom != _moveTo)
         {
-            MoveTile(_moveTo, _moveFrom);
+            _cells[_moveFrom] = _cells[_moveTo];
+            _cells[_moveTo] = 0;
+            var slot = _cellSlot[_moveTo];
+            _slotCell[slot] = _moveFrom;
+            _cellSlot[_moveFrom] = slot;
         }
 
         _history = _historyBefore;
-        _log.Clear();
-        _removed.Clear();
-        _objectiveLog.Clear();
-    }
-
-    /// <summary>The key of the board together with its removal history; equal exactly when the total hash texts are equal.</summary>
-    public UInt128 TotalKey()
-    {
-        // The board text is followed by the history text; only the history's shift is needed to join them.
-        var h = TextHash.Empty;
-        for (var x = 0; x < _width; x++)
-        {
-            for (var y = 0; y < _height; y++)
-            {
-                var cell = x + (y * _width);
-                var c = _cells[cell];
-                if (c != 0 && !_rules.Kinds[c - 1].Blocker)
-                {
-                    h = h.AppendWithoutShift(_rules.Entry(cell, c - 1));
-                }
-            }
-        }
-
-        return h.Append(_history).Key;
+        _boardKey = _boardKeyBefore;
+        _logCount = 0;
+        _removedCount = 0;
+        _objectiveLogCount = 0;
     }
 
     /// <summary>The key of the board alone (every tile, and the objective counts).</summary>
@@ -464,6 +551,46 @@ internal sealed class PackedBoard : IFinishQueries
         hasher.Append(MemoryMarshal.AsBytes(_cells.AsSpan()));
         hasher.Append(MemoryMarshal.AsBytes(_objectives.AsSpan()));
         return hasher.GetCurrentHashAsUInt128();
+    }
+
+    // True when no tile of the board text stands at or after the place in the text's order.
+    private bool NoBoardEntryFrom(int place)
+    {
+        var order = _rules.ColumnOrderCell;
+        for (var p = order.Length - 1; p >= place; p--)
+        {
+            var c = _cells[order[p]];
+            if (c != 0 && !_kinds[c - 1].Blocker)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int Carrying(int j)
+    {
+        var mask = _rules.ObjectiveMasks[j];
+        var carrying = 0;
+        for (var s = 0; s < _slotCount; s++)
+        {
+            var cell = _slotCell[s];
+            if (cell >= 0 && (_kinds[_cells[cell] - 1].ColorMask & mask) != 0)
+            {
+                carrying++;
+            }
+        }
+
+        return carrying;
+    }
+
+    private void Count(int kind, int delta)
+    {
+        foreach (var color in _kinds[kind].Colors)
+        {
+            _colorCounts[color] += delta;
+        }
     }
 
     private bool ObjectivesMet()
@@ -479,24 +606,11 @@ internal sealed class PackedBoard : IFinishQueries
         return true;
     }
 
-    // The removed tiles sorted by cell; the removal order itself stays, the revert re-enters tiles in it.
-    private TextHash TurnText()
-    {
-        _sorted.Clear();
-        _sorted.AddRange(_removed);
-        _sorted.Sort((a, b) => a.Cell.CompareTo(b.Cell));
-        var h = TextHash.Empty;
-        foreach (var (cell, kind) in _sorted)
-        {
-            h = h.Append(_rules.Entry(cell, kind));
-        }
-
-        return h.Append(TextHash.Of(";"));
-    }
-
     private void MoveTile(int from, int to)
     {
-        _cells[to] = _cells[from];
+        var c = _cells[from];
+        _boardKey ^= _rules.BoardKey(from, c - 1) ^ _rules.BoardKey(to, c - 1);
+        _cells[to] = c;
         _cells[from] = 0;
         var slot = _cellSlot[from];
         _slotCell[slot] = to;
@@ -505,14 +619,16 @@ internal sealed class PackedBoard : IFinishQueries
 
     private void Set(int cell, int kind)
     {
-        _log.Add((cell, _cells[cell]));
+        var before = _cells[cell];
+        _log[_logCount++] = (cell, before);
+        _boardKey ^= _rules.BoardKey(cell, before - 1) ^ _rules.BoardKey(cell, kind);
         _cells[cell] = (ushort)(kind + 1);
     }
 
     // Explodes the tile at the cell as the chain search found it (kind), then acts on its neighbours.
     private void Explode(int cell, int kind)
     {
-        var k = _rules.Kinds[kind];
+        var k = _kinds[kind];
         if (k.Frozen)
         {
             Set(cell, k.Hp >= 1 ? _rules.HpDown[kind] : _rules.Thaw[kind]);
@@ -522,25 +638,17 @@ internal sealed class PackedBoard : IFinishQueries
             Remove(cell, kind);
         }
 
-        var x0 = cell % _width;
-        var y0 = cell / _width;
-        foreach (var (dx, dy) in s_neighbourSteps)
+        var neighbours = _rules.Neighbours;
+        for (var d = 4 * cell; d < (4 * cell) + 4; d++)
         {
-            var x = x0 + dx;
-            var y = y0 + dy;
-            if (x < 0 || y < 0 || x >= _width || y >= _height)
-            {
-                continue;
-            }
-
-            var n = x + (y * _width);
-            if (_cells[n] == 0)
+            var n = neighbours[d];
+            if (n < 0 || _cells[n] == 0)
             {
                 continue;
             }
 
             var found = _cells[n] - 1;
-            var nk = _rules.Kinds[found];
+            var nk = _kinds[found];
             if (!nk.Visible)
             {
                 Set(n, _rules.Reveal[found]);
@@ -555,60 +663,51 @@ internal sealed class PackedBoard : IFinishQueries
 
     private void Remove(int cell, int kind)
     {
-        _log.Add((cell, _cells[cell]));
+        var before = _cells[cell];
+        _log[_logCount++] = (cell, before);
+        _boardKey ^= _rules.BoardKey(cell, before - 1);
         _cells[cell] = 0;
         _free[_freeTop++] = _cellSlot[cell];
         _slotCell[_cellSlot[cell]] = -1;
-        var k = _rules.Kinds[kind];
+        var k = _kinds[kind];
+        var masks = _rules.ObjectiveMasks;
         for (var j = 0; j < _objectives.Length; j++)
         {
-            if (_objectives[j] > 0 && k.Carries(_rules.ObjectiveColors[j]))
+            if (_objectives[j] > 0 && (k.ColorMask & masks[j]) != 0)
             {
                 _objectives[j]--;
-                _objectiveLog.Add(j);
+                _objectiveLog[_objectiveLogCount++] = j;
             }
         }
 
-        foreach (var color in k.Colors)
-        {
-            _colorCounts[color]--;
-        }
-
-        _removed.Add((cell, kind));
+        Count(kind, -1);
+        _removed[_removedCount++] = (cell, kind);
     }
 
     private void FindChain(int start)
     {
-        _chain.Clear();
+        _chainCount = 0;
         _stamp++;
-        var mask = _rules.Kinds[_cells[start] - 1].ColorMask;
+        var mask = _kinds[_cells[start] - 1].ColorMask;
         var head = 0;
         var tail = 0;
         _queue[tail++] = start;
         _mark[start] = _stamp;
         var guard = new LoopGuard(new Position(start % _width, start / _width));
+        var neighbours = _rules.Neighbours;
         while (head < tail && guard.NextPass())
         {
             var t = _queue[head++];
-            _chain.Add((t, _cells[t] - 1));
-            var x0 = t % _width;
-            var y0 = t / _width;
-            foreach (var (dx, dy) in s_neighbourSteps)
+            _chain[_chainCount++] = (t, _cells[t] - 1);
+            for (var d = 4 * t; d < (4 * t) + 4; d++)
             {
-                var x = x0 + dx;
-                var y = y0 + dy;
-                if (x < 0 || y < 0 || x >= _width || y >= _height)
+                var n = neighbours[d];
+                if (n < 0 || _cells[n] == 0 || _mark[n] == _stamp)
                 {
                     continue;
                 }
 
-                var n = x + (y * _width);
-                if (_cells[n] == 0 || _mark[n] == _stamp)
-                {
-                    continue;
-                }
-
-                var nk = _rules.Kinds[_cells[n] - 1];
+                var nk = _kinds[_cells[n] - 1];
                 if (!nk.Armored && (nk.ColorMask & mask) != 0)
                 {
                     _mark[n] = _stamp;

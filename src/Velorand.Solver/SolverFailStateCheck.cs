@@ -14,18 +14,26 @@ public enum AdvanceOption
 }
 
 /// <summary>
-/// Searches, on a thread of its own, for a way to destroy something: a visible objective to tap, or non-destroying
-/// drags after which a drag makes a chain of three. The result is polled through <see cref="AdvanceOption"/>.
+/// Searches, on a worker thread, for a way to destroy something: a visible objective to tap, or non-destroying drags
+/// after which a drag makes a chain of three. The result is polled through <see cref="AdvanceOption"/>. One worker
+/// serves every check of the object, so a check costs no thread start; it searches packed boards breadth-first,
+/// keeping each board (by its hash text) the first time it is reached.
 /// </summary>
-public sealed class SolverFailStateCheck
+public sealed class SolverFailStateCheck : IDisposable
 {
     private readonly int _maxTurns;
-    private readonly Lock _resultLock = new();
+    private readonly Lock _lock = new();
+    private readonly SemaphoreSlim _signal = new(0);
     private volatile int _advanceOption;
 
     // The check whose verdict counts; a cancelled or replaced check can no longer publish one.
     private Run? _current;
-    private Thread? _lastThread;
+
+    // Handed over and not yet taken by the worker; the last check handed over.
+    private Run? _pending;
+    private Run? _last;
+    private Thread? _worker;
+    private bool _disposed;
 
     public SolverFailStateCheck(int maxTurns)
     {
@@ -38,324 +46,265 @@ public sealed class SolverFailStateCheck
 
     public AdvanceOption AdvanceOption => (AdvanceOption)_advanceOption;
 
-    /// <summary>Starts a check of the grid on a new thread and returns at once; a running check is cancelled first.</summary>
+    /// <summary>Hands the grid to the worker and returns at once; a running check is cancelled first.</summary>
     public void CanAdvance(Grid grid, float maxDurationSeconds)
     {
         ArgumentNullException.ThrowIfNull(grid);
         MaxDurationMSeconds = (long)(maxDurationSeconds * 1000);
-        Cancel();
         if (DebugLog)
         {
             SolverLog.Info(string.Format(CultureInfo.InvariantCulture, "SolverFailStateCheck.CanAdvance maxDurationSeconds:{0}, grid:{1}", maxDurationSeconds, grid));
         }
 
-        var run = new Run(this, grid, MaxDurationMSeconds);
-        lock (_resultLock)
+        var run = new Run(grid, MaxDurationMSeconds, _maxTurns, DebugLog);
+        lock (_lock)
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _current?.Cancel();
+            // A check the worker has not taken yet is dropped unheard.
+            _pending?.Done.Set();
             _advanceOption = (int)AdvanceOption.Calculating;
             _current = run;
+            _pending = run;
+            _last = run;
+            if (_worker == null)
+            {
+                _worker = new Thread(Work) { IsBackground = true, Name = "SolverFailStateCheck" };
+                _worker.Start();
+            }
         }
 
-        _lastThread = new Thread(run.Work) { IsBackground = true, Name = "SolverFailStateCheck" };
-        _lastThread.Start();
+        _signal.Release();
     }
 
     /// <summary>
-    /// Stops the running check, if any, and returns at once: the worker notices between moves and ends on its own,
-    /// and from this call on it can no longer publish a verdict. Each check has its own state, so a new check may
-    /// start while the old worker is still winding down.
+    /// Stops the running check, if any, and returns at once: the worker notices between moves and goes on to the
+    /// next check, and from this call on the stopped check can no longer publish a verdict.
     /// </summary>
     public void Cancel()
     {
-        lock (_resultLock)
+        lock (_lock)
         {
             _current?.Cancel();
             _current = null;
         }
     }
 
-    /// <summary>Waits for the last check's worker to end; true when it ended within the timeout.</summary>
-    public bool Wait(TimeSpan timeout) => _lastThread == null || _lastThread.Join(timeout);
-
-    private void Publish(Run run, AdvanceOption option)
+    /// <summary>Waits for the last check handed over to end; true when it ended within the timeout.</summary>
+    public bool Wait(TimeSpan timeout)
     {
-        lock (_resultLock)
+        Run? last;
+        lock (_lock)
         {
-            if (ReferenceEquals(_current, run))
+            last = _last;
+        }
+
+        return last == null || last.Done.Wait(timeout);
+    }
+
+    /// <summary>Cancels the running check and lets the worker end.</summary>
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            if (_disposed)
             {
-                _advanceOption = (int)option;
+                return;
             }
+
+            _disposed = true;
+            _current?.Cancel();
+            _current = null;
+        }
+
+        _signal.Release();
+    }
+
+    private void Work()
+    {
+        var worker = new Worker();
+        while (true)
+        {
+            _signal.Wait();
+            Run? run;
+            lock (_lock)
+            {
+                if (_disposed)
+                {
+                    _pending?.Done.Set();
+                    return;
+                }
+
+                run = _pending;
+                _pending = null;
+            }
+
+            if (run == null)
+            {
+                continue;
+            }
+
+            var option = worker.Check(run);
+            lock (_lock)
+            {
+                if (ReferenceEquals(_current, run) && option != AdvanceOption.Calculating)
+                {
+                    _advanceOption = (int)option;
+                }
+            }
+
+            run.Done.Set();
         }
     }
 
-    /// <summary>One check: its own board, seen states and lines, so that checks never share what they change.</summary>
-    private sealed class Run(SolverFailStateCheck owner, Grid grid, long maxDurationMSeconds)
+    /// <summary>One check as handed over: its grid, limits and stop flag.</summary>
+    private sealed class Run(Grid grid, long maxDurationMSeconds, int maxTurns, bool debugLog)
     {
-        private readonly SolverFailStateCheck _owner = owner;
-        private readonly Grid _grid = grid;
-        private readonly long _maxDurationMSeconds = maxDurationMSeconds;
-        private readonly Stopwatch _stopwatch = new();
-        private readonly HashSet<string> _gridHashes = new(4096, StringComparer.Ordinal);
-        private readonly List<Solution> _newBranches = new(512);
-        private readonly List<Solution> _unsolvedSolutions = new(512);
-        private readonly Lock _lockGrids = new();
-        private int _turns;
         private volatile bool _cancelled;
-        private volatile int _verdict;
 
-        private bool Cancelled => _cancelled;
+        public Grid Grid { get; } = grid;
 
-        private AdvanceOption Verdict => (AdvanceOption)_verdict;
+        public long MaxDurationMSeconds { get; } = maxDurationMSeconds;
+
+        public int MaxTurns { get; } = maxTurns;
+
+        public bool DebugLog { get; } = debugLog;
+
+        public ManualResetEventSlim Done { get; } = new(false);
+
+        public bool Cancelled => _cancelled;
 
         public void Cancel() => _cancelled = true;
+    }
 
-        public void Work()
+    /// <summary>The worker's search, with the memory it keeps from check to check.</summary>
+    private sealed class Worker
+    {
+        private readonly Stopwatch _stopwatch = new();
+        private readonly StateArena.BlockPool _pool = new(1 << 14);
+
+        /// <summary>The verdict, or Calculating for a check that was cancelled.</summary>
+        public AdvanceOption Check(Run run)
         {
             try
             {
-                Search();
+                return Search(run);
             }
             catch (Exception e)
             {
                 // A fault in the search must not end the game: the board counts as one that may go on.
                 SolverLog.Warning("SolverFailStateCheck failed: " + e.GetType().Name + ": " + e.Message);
-                Finish(AdvanceOption.TimeOut);
+                return run.Cancelled ? AdvanceOption.Calculating : AdvanceOption.TimeOut;
             }
         }
 
-        private void Finish(AdvanceOption option)
+        private AdvanceOption Search(Run run)
         {
-            if (_cancelled)
-            {
-                return;
-            }
-
-            _verdict = (int)option;
-            _owner.Publish(this, option);
-        }
-
-        private void Search()
-        {
-            var grid = _grid;
-            GridHash.CalculateHash(grid);
-            grid.CommonData = new CommonData(grid);
             _stopwatch.Restart();
-            _turns = 0;
-            if (_owner.DebugLog)
+            if (run.DebugLog)
             {
-                SolverLog.Info(grid.ToString());
+                SolverLog.Info(run.Grid.ToString());
             }
 
-            _unsolvedSolutions.Add(new Solution(GridClone.GetDeepCopy(grid), 0, 0));
-            while (true)
+            var board = new PackedBoard(new PackedRules(run.Grid, historyKeys: false));
+            board.LoadStart(false);
+            // Only drags that destroy nothing are followed, so every board of the search has the start's tiles and
+            // answers these two questions as the start does.
+            if (LineEnd.NothingLeftToDestroy(board))
             {
-                if (Cancelled)
-                {
-                    return;
-                }
-
-                if (_unsolvedSolutions.Count == 0)
-                {
-                    if (_owner.DebugLog)
-                    {
-                        SolverLog.Info("Solver finished, nothing to calculate");
-                    }
-
-                    if (Verdict == AdvanceOption.Calculating)
-                    {
-                        Finish(AdvanceOption.Blocked);
-                    }
-
-                    return;
-                }
-
-                if (_owner.DebugLog)
-                {
-                    SolverLog.Warning(string.Format(CultureInfo.InvariantCulture, "Iteration {0}", _turns));
-                }
-
-                for (var i = 0; i < _unsolvedSolutions.Count; i++)
-                {
-                    Solve(_unsolvedSolutions[i], i);
-                    if (Verdict != AdvanceOption.Calculating || Cancelled)
-                    {
-                        return;
-                    }
-
-                    if (_stopwatch.ElapsedMilliseconds > _maxDurationMSeconds)
-                    {
-                        Finish(AdvanceOption.TimeOut);
-                        return;
-                    }
-                }
-
-                if (_owner.DebugLog)
-                {
-                    SolverLog.Info(string.Format(CultureInfo.InvariantCulture, "Solver.Post Solve adding new Branches: {0}", _newBranches.Count));
-                }
-
-                _unsolvedSolutions.AddRange(_newBranches);
-                _newBranches.Clear();
-                for (var i = _unsolvedSolutions.Count - 1; i >= 0; i--)
-                {
-                    if (_unsolvedSolutions[i].IsFinalized)
-                    {
-                        _unsolvedSolutions.RemoveAt(i);
-                        if (_owner.DebugLog)
-                        {
-                            SolverLog.Info("Solver.Post Solve solution finished");
-                        }
-                    }
-                }
-
-                _turns++;
-                if (_turns >= _owner._maxTurns)
-                {
-                    Finish(AdvanceOption.MaxTurns);
-                    return;
-                }
-
-                if (_stopwatch.ElapsedMilliseconds > _maxDurationMSeconds)
-                {
-                    Finish(AdvanceOption.TimeOut);
-                    return;
-                }
-            }
-        }
-
-        private void Solve(Solution solution, int threadIndex)
-        {
-            var grid = solution.Grid;
-            var pool = Pool<TilePool>.Get();
-            grid.TilePool = pool;
-            try
-            {
-                if (_owner.DebugLog)
-                {
-                    SolverLog.Info(string.Format(CultureInfo.InvariantCulture, "Solver.SolveSolution thread index: {0}", threadIndex));
-                }
-
-                SolveStep(solution, grid);
-            }
-            finally
-            {
-                grid.TilePool = null;
-                Pool<TilePool>.Return(pool);
-            }
-        }
-
-        private void SolveStep(Solution solution, Grid grid)
-        {
-            var newStates = new List<KeyValuePair<Turn, Grid>>(2048);
-            var movable = GridSearch.SearchForDraggableVisibleTiles(grid);
-            GridFlood.CalculateFlood(grid, movable);
-            if (_owner.DebugLog)
-            {
-                SolverLog.Info(string.Format(CultureInfo.InvariantCulture, "{0}", grid));
+                return AdvanceOption.Blocked;
             }
 
-            // The check asks only whether anything can still be destroyed; whether the objectives are met is not its
-            // question.
-            if (LineEnd.NothingLeftToDestroy(grid))
+            if (board.HasAnyVisibleObjective())
             {
-                solution.IsFinalized = true;
-                Finish(AdvanceOption.Blocked);
-                return;
-            }
-
-            if (GridGetters.GetObjectives(grid).Any(t => t.Visible))
-            {
-                if (_owner.DebugLog)
+                if (run.DebugLog)
                 {
                     SolverLog.Info("Solver.Solve found visible objective");
                 }
 
-                Finish(AdvanceOption.Possible);
-                return;
+                return AdvanceOption.Possible;
             }
 
-            foreach (var tile in movable)
+            var seen = new ShardedKeySet(shardBits: 0, initialCapacityPerShard: 64);
+            var frontier = new StateArena(board.RecordSize, _pool);
+            var next = new StateArena(board.RecordSize, _pool);
+            try
             {
-                foreach (var point in GridDragPoints.GetAvailableDragPoints(grid, tile, movable.Count))
+                frontier.Resize(1);
+                board.Store(frontier[0], 0);
+                var (objectives, movable, points) = board.Scratch;
+                for (var turns = 0; ; )
                 {
-                    if (Cancelled)
+                    if (frontier.Count == 0)
                     {
-                        return;
-                    }
-
-                    if (_owner.DebugLog)
-                    {
-                        SolverLog.Info("Solver.Solve found draggable tile and position for it");
-                    }
-
-                    var turn = new Turn(tile.Position, point);
-                    grid.MoveTile(turn.From, turn.To);
-                    if (grid.ApplyTurn(turn))
-                    {
-                        Finish(AdvanceOption.Possible);
-                        return;
-                    }
-
-                    lock (_lockGrids)
-                    {
-                        if (IsGridUnique(grid))
+                        if (run.DebugLog)
                         {
-                            var copy = GridClone.GetDeepCopy(grid);
-                            newStates.Add(new KeyValuePair<Turn, Grid>(turn, copy));
-                            AddGrid(copy);
-                            if (_owner.DebugLog)
+                            SolverLog.Info("Solver finished, nothing to calculate");
+                        }
+
+                        return AdvanceOption.Blocked;
+                    }
+
+                    if (run.DebugLog)
+                    {
+                        SolverLog.Warning(string.Format(CultureInfo.InvariantCulture, "Iteration {0}", turns));
+                    }
+
+                    for (long line = 0; line < frontier.Count; line++)
+                    {
+                        board.Load(frontier[line]);
+                        board.ListTiles(objectives, movable);
+                        for (var t = 0; t < movable.Count; t++)
+                        {
+                            var cell = movable[t];
+                            board.DragPoints(cell, points);
+                            foreach (var point in points)
                             {
-                                SolverLog.Info(string.Format(CultureInfo.InvariantCulture, "Solver.Solve Tile move is leading to new state: {0}", copy));
+                                if (run.Cancelled)
+                                {
+                                    return AdvanceOption.Calculating;
+                                }
+
+                                if (board.Play(cell, point))
+                                {
+                                    return AdvanceOption.Possible;
+                                }
+
+                                if (seen.Add(board.BoardTextKey()))
+                                {
+                                    next.Resize(next.Count + 1);
+                                    board.Store(next[next.Count - 1], 0);
+                                }
+
+                                board.Revert();
                             }
                         }
-                        else if (_owner.DebugLog)
+
+                        if (_stopwatch.ElapsedMilliseconds > run.MaxDurationMSeconds)
                         {
-                            SolverLog.Info("Solver.Solve Tile move is not leading to new state");
+                            return AdvanceOption.TimeOut;
                         }
                     }
 
-                    grid.RevertLastTurn();
-                }
-            }
-
-            if (_owner.DebugLog)
-            {
-                SolverLog.Info(string.Format(CultureInfo.InvariantCulture, "Solver.SolveSolution new turns: {0}", newStates.Count));
-            }
-
-            for (var i = 0; i < newStates.Count; i++)
-            {
-                if (i == 0)
-                {
-                    solution.Grid = newStates[i].Value;
-                    solution.Turns++;
-                    if (_owner.DebugLog)
+                    (frontier, next) = (next, frontier);
+                    next.Release();
+                    turns++;
+                    if (turns >= run.MaxTurns)
                     {
-                        SolverLog.Info("Continue solution");
+                        return AdvanceOption.MaxTurns;
                     }
-                }
-                else
-                {
-                    _newBranches.Add(new Solution(newStates[i].Value, solution.Turns, solution.EliminatingTurns));
-                    if (_owner.DebugLog)
+
+                    if (_stopwatch.ElapsedMilliseconds > run.MaxDurationMSeconds)
                     {
-                        SolverLog.Info("Branch solution");
+                        return AdvanceOption.TimeOut;
                     }
                 }
             }
-
-            if (newStates.Count == 0)
+            finally
             {
-                solution.IsFinalized = true;
-                if (_owner.DebugLog)
-                {
-                    SolverLog.Info("Solver.SolveSolution no new unique move can be made.");
-                }
+                frontier.Release();
+                next.Release();
             }
         }
-
-        private bool IsGridUnique(Grid grid) => !_gridHashes.Contains(grid.Hash!);
-
-        private void AddGrid(Grid grid) => _gridHashes.Add(grid.Hash!);
     }
 }

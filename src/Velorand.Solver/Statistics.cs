@@ -39,6 +39,7 @@ public sealed class SolutionStatistics
     /// <summary>
     /// The statistics of a line summarised by a search: the colours left are given as (colour, count) pairs in the
     /// order of their first tile, and the map is only built when asked for, since a run can report millions of lines.
+    /// Lines of one run share equal pair and objective arrays: they are read, never changed.
     /// </summary>
     internal SolutionStatistics(int moves, int eliminatingMoves, bool allObjectivesCompleted, bool[] objectives, float completion, int[] tilesLeftPairs)
     {
@@ -56,6 +57,7 @@ public sealed class SolutionStatistics
 
     public bool AllObjectivesCompleted { get; }
 
+    /// <summary>For each objective tile of the start board, whether it is gone; lines of a search may share the array.</summary>
     public bool[] Objectives { get; }
 
     public float Completion { get; }

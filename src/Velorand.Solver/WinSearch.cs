@@ -46,7 +46,7 @@ public sealed class WinSearch
         var stopwatch = Stopwatch.StartNew();
         var rules = new PackedRules(grid);
         var board = new PackedBoard(rules);
-        var start = new PackedState(rules.StartCells, rules.StartOrder, grid.ColorCountObjectives.Select(o => o.Count).ToArray(), grid.IsCompleted, false, TextHash.Empty);
+        var start = new PackedState(rules.StartCells, rules.StartOrder, grid.ColorCountObjectives.Select(o => o.Count).ToArray(), grid.IsCompleted, false);
         board.Load(start);
 
         // Every board kept: the turn that reached it and the board it came from, to read the line back.

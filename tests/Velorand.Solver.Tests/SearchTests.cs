@@ -71,7 +71,7 @@ public class FailStateCheckTests
 {
     private static AdvanceOption Check(Grid grid, int maxTurns = 20)
     {
-        var check = new SolverFailStateCheck(maxTurns);
+        using var check = new SolverFailStateCheck(maxTurns);
         check.CanAdvance(grid, 600);
         Assert.True(check.Wait(TimeSpan.FromMinutes(5)));
         return check.AdvanceOption;
@@ -107,7 +107,7 @@ public class FailStateCheckTests
     [Fact]
     public void A_cancelled_check_never_writes_a_result()
     {
-        var check = new SolverFailStateCheck(20);
+        using var check = new SolverFailStateCheck(20);
         check.CanAdvance(Endless(), 600);
         Thread.Sleep(50);
         check.Cancel();
@@ -122,9 +122,89 @@ public class FailStateCheckTests
     [Fact]
     public void A_check_out_of_time_says_so()
     {
-        var check = new SolverFailStateCheck(20);
+        using var check = new SolverFailStateCheck(20);
         check.CanAdvance(Endless(), 0.01f);
         Assert.True(check.Wait(TimeSpan.FromMinutes(1)));
         Assert.Equal(AdvanceOption.TimeOut, check.AdvanceOption);
+    }
+}
+
+public class FailStateCheckDifferentialTests
+{
+    // The check written step by step over grids, breadth-first with a set of board hash texts: the yardstick.
+    private static AdvanceOption Literal(Grid grid, int maxTurns)
+    {
+        GridHash.CalculateHash(grid);
+        grid.CommonData = new CommonData(grid);
+        var open = new List<Grid> { GridClone.GetDeepCopy(grid) };
+        var hashes = new HashSet<string>(StringComparer.Ordinal);
+        for (var turns = 0; ; )
+        {
+            if (open.Count == 0)
+            {
+                return AdvanceOption.Blocked;
+            }
+
+            var next = new List<Grid>();
+            foreach (var g in open)
+            {
+                g.TilePool = new TilePool();
+                var movable = GridSearch.SearchForDraggableVisibleTiles(g);
+                GridFlood.CalculateFlood(g, movable);
+                if (LineEnd.NothingLeftToDestroy(g))
+                {
+                    return AdvanceOption.Blocked;
+                }
+
+                if (GridGetters.GetObjectives(g).Any(t => t.Visible))
+                {
+                    return AdvanceOption.Possible;
+                }
+
+                foreach (var tile in movable)
+                {
+                    foreach (var point in GridDragPoints.GetAvailableDragPoints(g, tile, movable.Count))
+                    {
+                        var turn = new Turn(tile.Position, point);
+                        g.MoveTile(turn.From, turn.To);
+                        if (g.ApplyTurn(turn))
+                        {
+                            return AdvanceOption.Possible;
+                        }
+
+                        if (hashes.Add(g.Hash!))
+                        {
+                            next.Add(GridClone.GetDeepCopy(g));
+                        }
+
+                        g.RevertLastTurn();
+                    }
+                }
+            }
+
+            open = next;
+            if (++turns >= maxTurns)
+            {
+                return AdvanceOption.MaxTurns;
+            }
+        }
+    }
+
+    [Fact]
+    public void The_check_gives_the_step_by_step_verdict_on_random_boards()
+    {
+        using var check = new SolverFailStateCheck(3);
+        var verdicts = new List<AdvanceOption>();
+        for (var seed = 1; seed <= 120; seed++)
+        {
+            // Sparse boards in many colours, so that blocked boards and boards that need drags first both occur.
+            var board = Boards.Random(seed, 4 + (seed % 4), 3 + (seed % 3), 3 + (seed % 4));
+            check.CanAdvance(Boards.Fresh(board), 600);
+            Assert.True(check.Wait(TimeSpan.FromMinutes(1)));
+            Assert.Equal(Literal(Boards.Fresh(board), 3), check.AdvanceOption);
+            verdicts.Add(check.AdvanceOption);
+        }
+
+        Assert.Equal([AdvanceOption.MaxTurns, AdvanceOption.Blocked, AdvanceOption.Possible], verdicts.Distinct().Order().ToArray());
     }
 }

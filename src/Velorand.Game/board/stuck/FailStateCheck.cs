@@ -55,7 +55,11 @@ public class FailStateCheck : CoreExtension
         ListenUntilDestroyed(_events, static e => ref e.OnChallengeLevelFinished, OnChallengeLevelFinished);
     }
 
-    protected override void OnDestroy() => StopCheck();
+    protected override void OnDestroy()
+    {
+        StopCheck();
+        _solverFailStateCheck?.Dispose();
+    }
 
     protected override void Update()
     {
