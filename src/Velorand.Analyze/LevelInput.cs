@@ -9,7 +9,9 @@ using Velorand.Game.Board.Levels;
 namespace Velorand.Analyze;
 
 /// <summary>A level to analyse: its name and its start board.</summary>
-internal sealed record Level(string Name, string Path, Solver.Grid Grid);
+/// <summary>One input: its name and path, the board in the solver's grid model, and for a level definition the whole
+/// board in the full-rules model (none for a serialised grid, which holds only the playing layer).</summary>
+internal sealed record Level(string Name, string Path, Solver.Grid Grid, Solver.FullBoardSpec? Full = null);
 
 /// <summary>The input could not be used; the message names the file and what is wrong.</summary>
 internal sealed class BadInputException(string message) : Exception(message);
@@ -115,8 +117,8 @@ internal static class LevelInput
             throw new BadInputException($"{level}: {e.Message}");
         }
 
-        var grid = BuildBoard(level, content, definition);
-        return new Level(definition.Name, level, grid);
+        var (grid, full) = BuildBoard(level, content, definition);
+        return new Level(definition.Name, level, grid, full);
     }
 
     private static (string Root, string ResourcePath) Resolve(string level)
@@ -174,7 +176,7 @@ internal static class LevelInput
     // logs on the way, a failure of the build or a converted board that the grid reader would refuse makes the
     // level bad input. The Core that the scene brings serves the whole process once it wakes; it is destroyed
     // afterwards, so that the next level's scene serves its own board.
-    private static Solver.Grid BuildBoard(string level, ContentLibrary content, LevelDefinition definition)
+    private static (Solver.Grid Grid, Solver.FullBoardSpec Full) BuildBoard(string level, ContentLibrary content, LevelDefinition definition)
     {
         using var host = new HeadlessHost();
         try
@@ -186,6 +188,8 @@ internal static class LevelInput
             grid.onGridReady += () => ready = true;
             host.StepUntil(() => ready, maxFrames: 10);
             var solverGrid = grid.CreateSolverGrid();
+            var full = grid.CreateFullRulesBoard([], out var outside)
+                ?? throw new BadInputException($"{level}: the board holds what the full-rules model does not play: {outside}");
             var errors = host.Messages.Where(m => m.Kind is LogKind.Error or LogKind.Exception).ToList();
             if (errors.Count > 0)
             {
@@ -193,7 +197,7 @@ internal static class LevelInput
             }
 
             Solver.GridReader.Read(solverGrid!.Serialize());
-            return solverGrid;
+            return (solverGrid, full);
         }
         catch (ContentException e)
         {

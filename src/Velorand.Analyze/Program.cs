@@ -309,11 +309,19 @@ internal static class Program
         AtLeast(maxTurns, 1);
         AtLeast(maxSeconds, 1);
         AtLeast(maxStates, 1);
-        var command = new Command("win", "Find one winning line with the fewest turns.") { file, level, maxTurns, maxSeconds, maxStates };
+        var solution = new Option<string?>("--solution") { Description = "write the line found to FILE as a level's solution (source \"solver\")", HelpName = "FILE" };
+        var command = new Command("win", "Find one winning line with the fewest turns: on the full rules for a level definition, on the grid model for a grid file.")
+        {
+            file, level, maxTurns, maxSeconds, maxStates, solution,
+        };
         command.SetAction(parse =>
         {
+            CheckOutputFile("--solution", parse.GetValue(solution));
             var input = LoadOne(parse, file, level);
-            var result = new WinSearch(parse.GetValue(maxTurns), parse.GetValue(maxSeconds), parse.GetValue(maxStates)).Find(input.Grid);
+            var (turns, seconds, states) = (parse.GetValue(maxTurns), parse.GetValue(maxSeconds), parse.GetValue(maxStates));
+            var result = input.Full is { } full
+                ? new FullWinSearch(turns, seconds, states).Find(full)
+                : new WinSearch(turns, seconds, states).Find(input.Grid);
             if (result.Outcome != WinOutcome.Found)
             {
                 output.WriteLine("no winning line within the limits");
@@ -327,6 +335,11 @@ internal static class Program
             for (var i = 0; i < result.Turns.Count; i++)
             {
                 output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}. {1}", i + 1, result.Turns[i]));
+            }
+
+            if (parse.GetValue(solution) is { } path)
+            {
+                Write(path, () => File.WriteAllText(path, SolutionFile.Text(result.Turns)));
             }
 
             return Ok;

@@ -120,6 +120,9 @@ public sealed class FullBoard
 
     public int Coins { get; private set; }
 
+    /// <summary>The last turn played destroyed a tile, or pressed a button of an objective into its target state.</summary>
+    public bool LastTurnAdvanced { get; private set; }
+
     /// <summary>Every colour objective has its count and every button objective its state.</summary>
     public bool IsWon
     {
@@ -296,6 +299,7 @@ public sealed class FullBoard
 
         var id = _slotTile[from];
         var kind = _rules.Kind(_tileKind[id]);
+        LastTurnAdvanced = false;
         NewFrame();
         if (turn.IsTap || !kind.IsDraggable)
         {
@@ -356,6 +360,77 @@ public sealed class FullBoard
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// No line of play can destroy anything or press a button into its objective's state: no fill hole is open, no tap
+    /// can destroy a tile or is owed to a button, and no set of tiles whose colours connect (through tiles of several
+    /// colours) holds three tiles, on every layer. A quick bound: false does not mean that something can be destroyed.
+    /// </summary>
+    public bool NothingLeftToDestroy()
+    {
+        if (_ground.Contains(FullGround.Fill))
+        {
+            return false;
+        }
+
+        var drops = false;
+        foreach (var s in _slots)
+        {
+            drops |= s != 0 && _rules.Kind(s - 1).DropCoins > 0;
+        }
+
+        // Colours joined by tiles of several colours count as one; each set counts its tiles.
+        Span<int> parent = stackalloc int[31];
+        Span<int> count = stackalloc int[31];
+        for (var c = 0; c < parent.Length; c++)
+        {
+            parent[c] = c;
+        }
+
+        foreach (var s in _slots)
+        {
+            if (s == 0)
+            {
+                continue;
+            }
+
+            var kind = _rules.Kind(s - 1);
+            if (kind.ButtonTarget is { } target && target != kind.ButtonOn)
+            {
+                return false;
+            }
+
+            if (kind.Unveiled && kind.DestroyOnTouch && (kind.LockCoins < 0 ? kind.Destroyable : drops || Coins >= Math.Max(1, kind.LockCoins)))
+            {
+                return false;
+            }
+
+            for (var i = 1; i < kind.Colors.Count; i++)
+            {
+                parent[Root(parent, kind.Colors[i])] = Root(parent, kind.Colors[0]);
+            }
+        }
+
+        foreach (var s in _slots)
+        {
+            if (s != 0 && _rules.Kind(s - 1).Colors is [var first, ..] && ++count[Root(parent, first)] >= 3)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static int Root(Span<int> parent, int c)
+    {
+        while (parent[c] != c)
+        {
+            c = parent[c];
+        }
+
+        return c;
     }
 
     // ---- The player's actions ------------------------------------------------------------------------------
@@ -438,6 +513,7 @@ public sealed class FullBoard
             kindId = _rules.Toggled(kindId);
             SetKind(id, kindId);
             kind = _rules.Kind(kindId);
+            LastTurnAdvanced |= kind.ButtonTarget == kind.ButtonOn;
         }
 
         if (!kind.Unveiled || !kind.DestroyOnTouch)
@@ -590,6 +666,7 @@ public sealed class FullBoard
         }
 
         Coins += kind.DropCoins;
+        LastTurnAdvanced = true;
         RemoveFromSlot(slot);
         _tileSlot[id] = -1;
         DropColumn(cell, slot / _cells);

@@ -15,9 +15,11 @@ public partial class TileGrid
     /// colour objectives with what this play has counted, its button objectives, and the coins the player holds.
     /// Colours are numbered by the order in which their group names are first met (into <paramref name="colorNames"/>).
     /// Nothing when the board holds something the model does not play; <paramref name="outside"/> then says what.
+    /// With <paramref name="skipUnknownObjectives"/>, objectives of other kinds (a count of any tiles, given tiles) are
+    /// left out instead: enough for asking whether the board can go on, not for asking how it is won.
     /// The live board is not changed.
     /// </summary>
-    public Solver.FullBoardSpec? CreateFullRulesBoard(List<string> colorNames, out string? outside)
+    public Solver.FullBoardSpec? CreateFullRulesBoard(List<string> colorNames, out string? outside, bool skipUnknownObjectives = false)
     {
         ArgumentNullException.ThrowIfNull(colorNames);
         outside = null;
@@ -64,6 +66,8 @@ public partial class TileGrid
                     buttonTargets[button.tile] = pressed.targetState;
                     break;
                 default:
+                    if (skipUnknownObjectives)
+                        break;
                     outside = $"the objective '{objective.GameObject.Name}' is a {objective.GetType().Name}";
                     return null;
             }
