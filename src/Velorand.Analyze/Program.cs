@@ -305,7 +305,7 @@ internal static class Program
         var level = OneLevel();
         var maxTurns = new Option<int>("--max-turns") { Description = "longest line searched", DefaultValueFactory = _ => WinSearch.DefaultMaxTurns };
         var maxSeconds = new Option<int>("--max-seconds") { Description = "time limit", DefaultValueFactory = _ => WinSearch.DefaultMaxSeconds };
-        var maxStates = new Option<long>("--max-states") { Description = "limit on the boards kept", DefaultValueFactory = _ => WinSearch.DefaultMaxStates };
+        var maxStates = new Option<long>("--max-states") { Description = "limit on the boards kept (default: 20000000 on the grid model, 6000000 on the full rules)", DefaultValueFactory = _ => WinSearch.DefaultMaxStates };
         AtLeast(maxTurns, 1);
         AtLeast(maxSeconds, 1);
         AtLeast(maxStates, 1);
@@ -319,6 +319,12 @@ internal static class Program
             CheckOutputFile("--solution", parse.GetValue(solution));
             var input = LoadOne(parse, file, level);
             var (turns, seconds, states) = (parse.GetValue(maxTurns), parse.GetValue(maxSeconds), parse.GetValue(maxStates));
+            // A full-rules board is larger: unless a limit is given, it keeps fewer boards, within about 2 GB.
+            if (input.Full is not null && parse.GetResult(maxStates) is null or { Implicit: true })
+            {
+                states = FullWinSearch.DefaultMaxStates;
+            }
+
             var result = input.Full is { } full
                 ? new FullWinSearch(turns, seconds, states).Find(full)
                 : new WinSearch(turns, seconds, states).Find(input.Grid);

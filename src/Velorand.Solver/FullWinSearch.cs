@@ -10,11 +10,14 @@ namespace Solver;
 /// </summary>
 public sealed class FullWinSearch
 {
+    /// <summary>The boards kept by default: a full-rules board takes about 300 bytes, so this stays within about 2 GB.</summary>
+    public const long DefaultMaxStates = 6_000_000;
+
     private readonly int _maxTurns;
     private readonly long _maxMilliseconds;
     private readonly long _maxStates;
 
-    public FullWinSearch(int maxTurns = WinSearch.DefaultMaxTurns, int maxSeconds = WinSearch.DefaultMaxSeconds, long maxStates = WinSearch.DefaultMaxStates)
+    public FullWinSearch(int maxTurns = WinSearch.DefaultMaxTurns, int maxSeconds = WinSearch.DefaultMaxSeconds, long maxStates = DefaultMaxStates)
     {
         _maxTurns = maxTurns;
         _maxMilliseconds = maxSeconds * 1000L;
