@@ -11,7 +11,7 @@ namespace Velorand.Analyze;
 /// <summary>A level to analyse: its name and its start board.</summary>
 /// <summary>One input: its name and path, the board in the solver's grid model, and for a level definition the whole
 /// board in the full-rules model (none for a serialised grid, which holds only the playing layer).</summary>
-internal sealed record Level(string Name, string Path, Solver.Grid Grid, Solver.FullBoardSpec? Full = null);
+internal sealed record Level(string Name, string Path, Solver.Grid Grid, Solver.FullBoardSpec? Full = null, string? DefinitionFile = null);
 
 /// <summary>The input could not be used; the message names the file and what is wrong.</summary>
 internal sealed class BadInputException(string message) : Exception(message);
@@ -118,7 +118,37 @@ internal static class LevelInput
         }
 
         var (grid, full) = BuildBoard(level, content, definition);
-        return new Level(definition.Name, level, grid, full);
+        var file = System.IO.Path.Combine(root, resourcePath.Replace('/', System.IO.Path.DirectorySeparatorChar) + DefinitionExtension);
+        return new Level(definition.Name, level, grid, full, file);
+    }
+
+    /// <summary>A chapter's name and, in level order, each level's name with the figures measured beside it.</summary>
+    public static (string Name, List<(string Level, Solver.DifficultyFigures Figures)> Rows) ChapterFigures(string chapter)
+    {
+        var root = FindContentRoot(chapter, AppContext.BaseDirectory);
+        Velorand.Game.Meta.ChapterDefinition definition;
+        try
+        {
+            definition = GameContent.CreateLibrary(root).Load<Velorand.Game.Meta.ChapterDefinition>(chapter);
+        }
+        catch (ContentException e)
+        {
+            throw new BadInputException($"{chapter}: {e.Message}");
+        }
+
+        var rows = new List<(string, Solver.DifficultyFigures)>();
+        foreach (var level in definition.Levels.OfType<LevelDefinition>())
+        {
+            var file = System.IO.Path.Combine(root, level.Path.Replace('/', System.IO.Path.DirectorySeparatorChar) + ".difficulty.json");
+            if (!File.Exists(file))
+            {
+                throw new BadInputException($"{chapter}: {level.Name} has no measured figures; run difficulty --level {level.Path} first");
+            }
+
+            rows.Add((level.Name, DifficultyFile.Read(file)));
+        }
+
+        return (definition.Name, rows);
     }
 
     private static (string Root, string ResourcePath) Resolve(string level)

@@ -43,6 +43,8 @@ internal static class Program
         root.Subcommands.Add(CheckCommand(output));
         root.Subcommands.Add(PrintCommand(output));
         root.Subcommands.Add(WinCommand(output));
+        root.Subcommands.Add(DifficultyCommand(output));
+        root.Subcommands.Add(CurveCommand(output));
         return root;
     }
 
@@ -346,6 +348,67 @@ internal static class Program
             if (parse.GetValue(solution) is { } path)
             {
                 Write(path, () => File.WriteAllText(path, SolutionFile.Text(result.Turns)));
+            }
+
+            return Ok;
+        });
+        return command;
+    }
+
+    private static Command DifficultyCommand(TextWriter output)
+    {
+        var levels = new Option<string[]>("--level") { Description = "a level definition to measure (repeatable): a file under the content folder or a resource path such as Levels/level_004", HelpName = "FILE", Required = true };
+        var slack = new Option<int>("--slack") { Description = "count the winning lines of up to this many turns past the fewest", DefaultValueFactory = _ => FullDifficulty.DefaultSlack };
+        var playouts = new Option<int>("--playouts") { Description = "random playouts for the win rate of random play", DefaultValueFactory = _ => FullDifficulty.DefaultPlayouts };
+        var seed = new Option<int>("--seed") { Description = "seed of the random playouts", DefaultValueFactory = _ => 1 };
+        AtLeast(slack, 0);
+        AtLeast(playouts, 0);
+        var command = new Command("difficulty", "Measure levels on the full rules (fewest turns, winning lines near it, branching, random-play win rate) and write the figures beside each level as level_NNN.difficulty.json.")
+        {
+            levels, slack, playouts, seed,
+        };
+        command.SetAction(parse =>
+        {
+            var inputs = parse.GetValue(levels)!.Select(LevelInput.LoadDefinition).ToList();
+            var table = new Table().AddColumns("Level", "Fewest turns", "Winning lines", "Branching", "Random win rate", "Complete");
+            foreach (var level in inputs)
+            {
+                var figures = FullDifficulty.Measure(level.Full!, parse.GetValue(slack), parse.GetValue(playouts), parse.GetValue(seed));
+                var path = System.IO.Path.ChangeExtension(level.DefinitionFile!, ".difficulty.json");
+                Write(path, () => File.WriteAllText(path, DifficultyFile.Text(figures)));
+                table.AddRow(level.Name, figures.FewestTurns.ToString(CultureInfo.InvariantCulture),
+                    figures.WinningLines.ToString(CultureInfo.InvariantCulture) + " within " + figures.Slack.ToString(CultureInfo.InvariantCulture),
+                    figures.Branching.ToString("0.0", CultureInfo.InvariantCulture), figures.RandomWinRate.ToString("0.000", CultureInfo.InvariantCulture),
+                    figures.Complete ? "yes" : "no");
+            }
+
+            ConsoleFor(output).Write(table);
+            return Ok;
+        });
+        return command;
+    }
+
+    private static Command CurveCommand(TextWriter output)
+    {
+        var chapter = new Option<string>("--chapter") { Description = "the chapter: a resource path such as Definitions/Chapters/Orchard", HelpName = "CHAPTER", Required = true };
+        var image = new Option<string>("--image") { Description = "the PNG to draw the curve into", HelpName = "FILE", Required = true };
+        var table = new Option<string?>("--table") { Description = "also write the figures as a Markdown table to FILE", HelpName = "FILE" };
+        var command = new Command("curve", "Draw a chapter's difficulty curve from the figures that difficulty wrote beside its levels, and print them as a table.")
+        {
+            chapter, image, table,
+        };
+        command.SetAction(parse =>
+        {
+            CheckOutputFile("--image", parse.GetValue(image));
+            CheckOutputFile("--table", parse.GetValue(table));
+            var (name, rows) = LevelInput.ChapterFigures(parse.GetValue(chapter)!);
+            var path = parse.GetValue(image)!;
+            Write(path, () => CurvePlot.Draw(name, rows, path));
+            var text = CurvePlot.Table(name, rows);
+            output.Write(text);
+            if (parse.GetValue(table) is { } tablePath)
+            {
+                Write(tablePath, () => File.WriteAllText(tablePath, text));
             }
 
             return Ok;
