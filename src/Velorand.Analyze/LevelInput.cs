@@ -117,7 +117,7 @@ internal static class LevelInput
             throw new BadInputException($"{level}: {e.Message}");
         }
 
-        var (grid, full) = BuildBoard(level, content, definition);
+        var (grid, full, _) = BuildBoard(level, content, definition);
         var file = System.IO.Path.Combine(root, resourcePath.Replace('/', System.IO.Path.DirectorySeparatorChar) + DefinitionExtension);
         return new Level(definition.Name, level, grid, full, file);
     }
@@ -150,6 +150,9 @@ internal static class LevelInput
 
         return (definition.Name, rows);
     }
+
+    /// <summary>The game's content folder, as the tool finds it when given a resource path.</summary>
+    public static string ContentRootForTools() => FindContentRoot("the content", AppContext.BaseDirectory);
 
     private static (string Root, string ResourcePath) Resolve(string level)
     {
@@ -206,7 +209,7 @@ internal static class LevelInput
     // logs on the way, a failure of the build or a converted board that the grid reader would refuse makes the
     // level bad input. The Core that the scene brings serves the whole process once it wakes; it is destroyed
     // afterwards, so that the next level's scene serves its own board.
-    private static (Solver.Grid Grid, Solver.FullBoardSpec Full) BuildBoard(string level, ContentLibrary content, LevelDefinition definition)
+    internal static (Solver.Grid Grid, Solver.FullBoardSpec Full, List<string> ColorNames) BuildBoard(string level, ContentLibrary content, LevelDefinition definition)
     {
         using var host = new HeadlessHost();
         try
@@ -218,7 +221,8 @@ internal static class LevelInput
             grid.onGridReady += () => ready = true;
             host.StepUntil(() => ready, maxFrames: 10);
             var solverGrid = grid.CreateSolverGrid();
-            var full = grid.CreateFullRulesBoard([], out var outside)
+            var names = new List<string>();
+            var full = grid.CreateFullRulesBoard(names, out var outside)
                 ?? throw new BadInputException($"{level}: the board holds what the full-rules model does not play: {outside}");
             var errors = host.Messages.Where(m => m.Kind is LogKind.Error or LogKind.Exception).ToList();
             if (errors.Count > 0)
@@ -227,7 +231,7 @@ internal static class LevelInput
             }
 
             Solver.GridReader.Read(solverGrid!.Serialize());
-            return (solverGrid, full);
+            return (solverGrid, full, names);
         }
         catch (ContentException e)
         {

@@ -45,6 +45,7 @@ internal static class Program
         root.Subcommands.Add(WinCommand(output));
         root.Subcommands.Add(DifficultyCommand(output));
         root.Subcommands.Add(CurveCommand(output));
+        root.Subcommands.Add(GenerateCommand(output));
         return root;
     }
 
@@ -412,6 +413,51 @@ internal static class Program
             }
 
             return Ok;
+        });
+        return command;
+    }
+
+    private static Command GenerateCommand(TextWriter output)
+    {
+        var width = new Option<int>("--width") { Description = "board width", DefaultValueFactory = _ => 5 };
+        var height = new Option<int>("--height") { Description = "board height", DefaultValueFactory = _ => 5 };
+        var layers = new Option<int>("--layers") { Description = "layers of tiles", DefaultValueFactory = _ => 1 };
+        var kinds = new Option<string[]>("--kind") { Description = "a tile template to use (repeatable), such as red or bomb_orange", HelpName = "TEMPLATE", Required = true };
+        var turns = new Option<int>("--turns") { Description = "the fewest turns to win to aim at", DefaultValueFactory = _ => 3 };
+        var tolerance = new Option<int>("--tolerance") { Description = "how many turns a kept board may miss the target by", DefaultValueFactory = _ => 0 };
+        var count = new Option<int>("--count") { Description = "boards to keep", DefaultValueFactory = _ => 3 };
+        var tries = new Option<int>("--max-tries") { Description = "boards to propose at most", DefaultValueFactory = _ => 500 };
+        var seed = new Option<int>("--seed") { Description = "random seed", DefaultValueFactory = _ => 1 };
+        var folder = new Option<string>("--out") { Description = "the folder the level files and their solutions are written to", HelpName = "DIR", Required = true };
+        AtLeast(width, 1);
+        AtLeast(height, 1);
+        AtLeast(layers, 1);
+        AtLeast(turns, 1);
+        AtLeast(tolerance, 0);
+        AtLeast(count, 1);
+        AtLeast(tries, 1);
+        var command = new Command("generate", "Propose boards proven winnable on the full rules whose fewest turns to win lie near a target, as level files with their winning lines.")
+        {
+            width, height, layers, kinds, turns, tolerance, count, tries, seed, folder,
+        };
+        command.SetAction(parse =>
+        {
+            var request = new GenerateRequest(parse.GetValue(width), parse.GetValue(height), parse.GetValue(layers), parse.GetValue(kinds)!,
+                parse.GetValue(turns), parse.GetValue(tolerance), parse.GetValue(count), parse.GetValue(seed), parse.GetValue(tries));
+            var dir = parse.GetValue(folder)!;
+            var (kept, tried, elapsed) = Generator.Run(request, LevelInput.ContentRootForTools());
+            Directory.CreateDirectory(dir);
+            for (var i = 0; i < kept.Count; i++)
+            {
+                var basePath = System.IO.Path.Combine(dir, Generator.FileName(i + 1));
+                Write(basePath + ".json", () => File.WriteAllText(basePath + ".json", kept[i].Definition));
+                Write(basePath + ".solution.json", () => File.WriteAllText(basePath + ".solution.json", SolutionFile.Text(kept[i].Line)));
+                output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}.json: won in {1} turns", basePath, kept[i].Line.Count));
+            }
+
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} boards kept of {1} proposed in {2:0.0} s, {3:0.00} s per kept board",
+                kept.Count, tried, elapsed.TotalSeconds, kept.Count == 0 ? double.NaN : elapsed.TotalSeconds / kept.Count));
+            return kept.Count == request.Count ? Ok : NotFound;
         });
         return command;
     }

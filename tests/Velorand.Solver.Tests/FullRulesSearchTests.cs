@@ -42,4 +42,29 @@ public sealed class FullRulesSearchTests
         Assert.Equal(2, near.WinningLines);
         Assert.Equal(2, near.Branching, 1);
     }
+
+    [Fact]
+    public void Generated_boards_are_won_by_their_lines_in_about_the_turns_asked_for()
+    {
+        var root = global::Velorand.Analyze.LevelInput.ContentRootForTools();
+        var request = new global::Velorand.Analyze.GenerateRequest(4, 4, 2, ["red", "blue", "bomb_orange", "orange"], TargetTurns: 3, Tolerance: 1, Count: 2, Seed: 5, MaxTries: 200);
+
+        var (kept, _, _) = global::Velorand.Analyze.Generator.Run(request, root);
+
+        Assert.Equal(2, kept.Count);
+        foreach (var level in kept)
+        {
+            Assert.InRange(level.Line.Count, 2, 4);
+            var board = new FullBoard(level.Board);
+            foreach (var turn in level.Line)
+            {
+                Assert.False(board.IsWon);
+                Assert.True(board.Play(turn));
+            }
+            Assert.True(board.IsWon);
+            var definition = System.Text.Json.JsonDocument.Parse(level.Definition).RootElement;
+            Assert.NotEqual(0, definition.GetProperty("destroyObjectives").GetArrayLength());
+            Assert.Equal(2, definition.GetProperty("layers").GetInt32());
+        }
+    }
 }
