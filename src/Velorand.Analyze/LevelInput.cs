@@ -9,7 +9,9 @@ using Velorand.Game.Board.Levels;
 namespace Velorand.Analyze;
 
 /// <summary>A level to analyse: its name and its start board.</summary>
-internal sealed record Level(string Name, string Path, Solver.Grid Grid);
+/// <summary>One input: its name and path, the board in the solver's grid model, and for a level definition the whole
+/// board in the full-rules model (none for a serialised grid, which holds only the playing layer).</summary>
+internal sealed record Level(string Name, string Path, Solver.Grid Grid, Solver.FullBoardSpec? Full = null, string? DefinitionFile = null);
 
 /// <summary>The input could not be used; the message names the file and what is wrong.</summary>
 internal sealed class BadInputException(string message) : Exception(message);
@@ -115,9 +117,42 @@ internal static class LevelInput
             throw new BadInputException($"{level}: {e.Message}");
         }
 
-        var grid = BuildBoard(level, content, definition);
-        return new Level(definition.Name, level, grid);
+        var (grid, full, _) = BuildBoard(level, content, definition);
+        var file = System.IO.Path.Combine(root, resourcePath.Replace('/', System.IO.Path.DirectorySeparatorChar) + DefinitionExtension);
+        return new Level(definition.Name, level, grid, full, file);
     }
+
+    /// <summary>A chapter's name and, in level order, each level's name with the figures measured beside it.</summary>
+    public static (string Name, List<(string Level, Solver.DifficultyFigures Figures)> Rows) ChapterFigures(string chapter)
+    {
+        var root = FindContentRoot(chapter, AppContext.BaseDirectory);
+        Velorand.Game.Meta.ChapterDefinition definition;
+        try
+        {
+            definition = GameContent.CreateLibrary(root).Load<Velorand.Game.Meta.ChapterDefinition>(chapter);
+        }
+        catch (ContentException e)
+        {
+            throw new BadInputException($"{chapter}: {e.Message}");
+        }
+
+        var rows = new List<(string, Solver.DifficultyFigures)>();
+        foreach (var level in definition.Levels.OfType<LevelDefinition>())
+        {
+            var file = System.IO.Path.Combine(root, level.Path.Replace('/', System.IO.Path.DirectorySeparatorChar) + ".difficulty.json");
+            if (!File.Exists(file))
+            {
+                throw new BadInputException($"{chapter}: {level.Name} has no measured figures; run difficulty --level {level.Path} first");
+            }
+
+            rows.Add((level.Name, DifficultyFile.Read(file)));
+        }
+
+        return (definition.Name, rows);
+    }
+
+    /// <summary>The game's content folder, as the tool finds it when given a resource path.</summary>
+    public static string ContentRootForTools() => FindContentRoot("the content", AppContext.BaseDirectory);
 
     private static (string Root, string ResourcePath) Resolve(string level)
     {
@@ -174,7 +209,7 @@ internal static class LevelInput
     // logs on the way, a failure of the build or a converted board that the grid reader would refuse makes the
     // level bad input. The Core that the scene brings serves the whole process once it wakes; it is destroyed
     // afterwards, so that the next level's scene serves its own board.
-    private static Solver.Grid BuildBoard(string level, ContentLibrary content, LevelDefinition definition)
+    internal static (Solver.Grid Grid, Solver.FullBoardSpec Full, List<string> ColorNames) BuildBoard(string level, ContentLibrary content, LevelDefinition definition)
     {
         using var host = new HeadlessHost();
         try
@@ -186,6 +221,9 @@ internal static class LevelInput
             grid.onGridReady += () => ready = true;
             host.StepUntil(() => ready, maxFrames: 10);
             var solverGrid = grid.CreateSolverGrid();
+            var names = new List<string>();
+            var full = grid.CreateFullRulesBoard(names, out var outside)
+                ?? throw new BadInputException($"{level}: the board holds what the full-rules model does not play: {outside}");
             var errors = host.Messages.Where(m => m.Kind is LogKind.Error or LogKind.Exception).ToList();
             if (errors.Count > 0)
             {
@@ -193,7 +231,7 @@ internal static class LevelInput
             }
 
             Solver.GridReader.Read(solverGrid!.Serialize());
-            return solverGrid;
+            return (solverGrid, full, names);
         }
         catch (ContentException e)
         {

@@ -43,6 +43,9 @@ internal static class Program
         root.Subcommands.Add(CheckCommand(output));
         root.Subcommands.Add(PrintCommand(output));
         root.Subcommands.Add(WinCommand(output));
+        root.Subcommands.Add(DifficultyCommand(output));
+        root.Subcommands.Add(CurveCommand(output));
+        root.Subcommands.Add(GenerateCommand(output));
         return root;
     }
 
@@ -305,15 +308,29 @@ internal static class Program
         var level = OneLevel();
         var maxTurns = new Option<int>("--max-turns") { Description = "longest line searched", DefaultValueFactory = _ => WinSearch.DefaultMaxTurns };
         var maxSeconds = new Option<int>("--max-seconds") { Description = "time limit", DefaultValueFactory = _ => WinSearch.DefaultMaxSeconds };
-        var maxStates = new Option<long>("--max-states") { Description = "limit on the boards kept", DefaultValueFactory = _ => WinSearch.DefaultMaxStates };
+        var maxStates = new Option<long>("--max-states") { Description = "limit on the boards kept (default: 20000000 on the grid model, 6000000 on the full rules)", DefaultValueFactory = _ => WinSearch.DefaultMaxStates };
         AtLeast(maxTurns, 1);
         AtLeast(maxSeconds, 1);
         AtLeast(maxStates, 1);
-        var command = new Command("win", "Find one winning line with the fewest turns.") { file, level, maxTurns, maxSeconds, maxStates };
+        var solution = new Option<string?>("--solution") { Description = "write the line found to FILE as a level's solution (source \"solver\")", HelpName = "FILE" };
+        var command = new Command("win", "Find one winning line with the fewest turns: on the full rules for a level definition, on the grid model for a grid file.")
+        {
+            file, level, maxTurns, maxSeconds, maxStates, solution,
+        };
         command.SetAction(parse =>
         {
+            CheckOutputFile("--solution", parse.GetValue(solution));
             var input = LoadOne(parse, file, level);
-            var result = new WinSearch(parse.GetValue(maxTurns), parse.GetValue(maxSeconds), parse.GetValue(maxStates)).Find(input.Grid);
+            var (turns, seconds, states) = (parse.GetValue(maxTurns), parse.GetValue(maxSeconds), parse.GetValue(maxStates));
+            // A full-rules board is larger: unless a limit is given, it keeps fewer boards, within about 2 GB.
+            if (input.Full is not null && parse.GetResult(maxStates) is null or { Implicit: true })
+            {
+                states = FullWinSearch.DefaultMaxStates;
+            }
+
+            var result = input.Full is { } full
+                ? new FullWinSearch(turns, seconds, states).Find(full)
+                : new WinSearch(turns, seconds, states).Find(input.Grid);
             if (result.Outcome != WinOutcome.Found)
             {
                 output.WriteLine("no winning line within the limits");
@@ -329,7 +346,118 @@ internal static class Program
                 output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}. {1}", i + 1, result.Turns[i]));
             }
 
+            if (parse.GetValue(solution) is { } path)
+            {
+                Write(path, () => File.WriteAllText(path, SolutionFile.Text(result.Turns)));
+            }
+
             return Ok;
+        });
+        return command;
+    }
+
+    private static Command DifficultyCommand(TextWriter output)
+    {
+        var levels = new Option<string[]>("--level") { Description = "a level definition to measure (repeatable): a file under the content folder or a resource path such as Levels/level_004", HelpName = "FILE", Required = true };
+        var slack = new Option<int>("--slack") { Description = "count the winning lines of up to this many turns past the fewest", DefaultValueFactory = _ => FullDifficulty.DefaultSlack };
+        var playouts = new Option<int>("--playouts") { Description = "random playouts for the win rate of random play", DefaultValueFactory = _ => FullDifficulty.DefaultPlayouts };
+        var seed = new Option<int>("--seed") { Description = "seed of the random playouts", DefaultValueFactory = _ => 1 };
+        AtLeast(slack, 0);
+        AtLeast(playouts, 0);
+        var command = new Command("difficulty", "Measure levels on the full rules (fewest turns, winning lines near it, branching, random-play win rate) and write the figures beside each level as level_NNN.difficulty.json.")
+        {
+            levels, slack, playouts, seed,
+        };
+        command.SetAction(parse =>
+        {
+            var inputs = parse.GetValue(levels)!.Select(LevelInput.LoadDefinition).ToList();
+            var table = new Table().AddColumns("Level", "Fewest turns", "Winning lines", "Branching", "Random win rate", "Complete");
+            foreach (var level in inputs)
+            {
+                var figures = FullDifficulty.Measure(level.Full!, parse.GetValue(slack), parse.GetValue(playouts), parse.GetValue(seed));
+                var path = System.IO.Path.ChangeExtension(level.DefinitionFile!, ".difficulty.json");
+                Write(path, () => File.WriteAllText(path, DifficultyFile.Text(figures)));
+                table.AddRow(level.Name, figures.FewestTurns.ToString(CultureInfo.InvariantCulture),
+                    figures.WinningLines.ToString(CultureInfo.InvariantCulture) + " within " + figures.Slack.ToString(CultureInfo.InvariantCulture),
+                    figures.Branching.ToString("0.0", CultureInfo.InvariantCulture), figures.RandomWinRate.ToString("0.000", CultureInfo.InvariantCulture),
+                    figures.Complete ? "yes" : "no");
+            }
+
+            ConsoleFor(output).Write(table);
+            return Ok;
+        });
+        return command;
+    }
+
+    private static Command CurveCommand(TextWriter output)
+    {
+        var chapter = new Option<string>("--chapter") { Description = "the chapter: a resource path such as Definitions/Chapters/Orchard", HelpName = "CHAPTER", Required = true };
+        var image = new Option<string>("--image") { Description = "the PNG to draw the curve into", HelpName = "FILE", Required = true };
+        var table = new Option<string?>("--table") { Description = "also write the figures as a Markdown table to FILE", HelpName = "FILE" };
+        var command = new Command("curve", "Draw a chapter's difficulty curve from the figures that difficulty wrote beside its levels, and print them as a table.")
+        {
+            chapter, image, table,
+        };
+        command.SetAction(parse =>
+        {
+            CheckOutputFile("--image", parse.GetValue(image));
+            CheckOutputFile("--table", parse.GetValue(table));
+            var (name, rows) = LevelInput.ChapterFigures(parse.GetValue(chapter)!);
+            var path = parse.GetValue(image)!;
+            Write(path, () => CurvePlot.Draw(name, rows, path));
+            var text = CurvePlot.Table(name, rows);
+            output.Write(text);
+            if (parse.GetValue(table) is { } tablePath)
+            {
+                Write(tablePath, () => File.WriteAllText(tablePath, text));
+            }
+
+            return Ok;
+        });
+        return command;
+    }
+
+    private static Command GenerateCommand(TextWriter output)
+    {
+        var width = new Option<int>("--width") { Description = "board width", DefaultValueFactory = _ => 5 };
+        var height = new Option<int>("--height") { Description = "board height", DefaultValueFactory = _ => 5 };
+        var layers = new Option<int>("--layers") { Description = "layers of tiles", DefaultValueFactory = _ => 1 };
+        var kinds = new Option<string[]>("--kind") { Description = "a tile template to use (repeatable), such as red or bomb_orange", HelpName = "TEMPLATE", Required = true };
+        var turns = new Option<int>("--turns") { Description = "the fewest turns to win to aim at", DefaultValueFactory = _ => 3 };
+        var tolerance = new Option<int>("--tolerance") { Description = "how many turns a kept board may miss the target by", DefaultValueFactory = _ => 0 };
+        var count = new Option<int>("--count") { Description = "boards to keep", DefaultValueFactory = _ => 3 };
+        var tries = new Option<int>("--max-tries") { Description = "boards to propose at most", DefaultValueFactory = _ => 500 };
+        var seed = new Option<int>("--seed") { Description = "random seed", DefaultValueFactory = _ => 1 };
+        var folder = new Option<string>("--out") { Description = "the folder the level files and their solutions are written to", HelpName = "DIR", Required = true };
+        AtLeast(width, 1);
+        AtLeast(height, 1);
+        AtLeast(layers, 1);
+        AtLeast(turns, 1);
+        AtLeast(tolerance, 0);
+        AtLeast(count, 1);
+        AtLeast(tries, 1);
+        var command = new Command("generate", "Propose boards proven winnable on the full rules whose fewest turns to win lie near a target, as level files with their winning lines.")
+        {
+            width, height, layers, kinds, turns, tolerance, count, tries, seed, folder,
+        };
+        command.SetAction(parse =>
+        {
+            var request = new GenerateRequest(parse.GetValue(width), parse.GetValue(height), parse.GetValue(layers), parse.GetValue(kinds)!,
+                parse.GetValue(turns), parse.GetValue(tolerance), parse.GetValue(count), parse.GetValue(seed), parse.GetValue(tries));
+            var dir = parse.GetValue(folder)!;
+            var (kept, tried, elapsed) = Generator.Run(request, LevelInput.ContentRootForTools());
+            Directory.CreateDirectory(dir);
+            for (var i = 0; i < kept.Count; i++)
+            {
+                var basePath = System.IO.Path.Combine(dir, Generator.FileName(i + 1));
+                Write(basePath + ".json", () => File.WriteAllText(basePath + ".json", kept[i].Definition));
+                Write(basePath + ".solution.json", () => File.WriteAllText(basePath + ".solution.json", SolutionFile.Text(kept[i].Line)));
+                output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}.json: won in {1} turns", basePath, kept[i].Line.Count));
+            }
+
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} boards kept of {1} proposed in {2:0.0} s, {3:0.00} s per kept board",
+                kept.Count, tried, elapsed.TotalSeconds, kept.Count == 0 ? double.NaN : elapsed.TotalSeconds / kept.Count));
+            return kept.Count == request.Count ? Ok : NotFound;
         });
         return command;
     }

@@ -53,7 +53,7 @@ public sealed class LevelOptionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("99", "--level 99: there is no level 99; the levels are numbered 1 to 12.")]
+    [InlineData("99", "--level 99: there is no level 99; the levels are numbered 1 to 48.")]
     [InlineData("missing.json", "--level: missing.json: file not found")]
     [InlineData("notes.txt", "--level: notes.txt: a definition file ends in .json")]
     [InlineData("BAD", "--level: BAD, line 1")]

@@ -87,7 +87,7 @@ public sealed class ContentTests : IDisposable
 
         var order = library.Load<ChapterOrderDefinition>("Definitions/ChapterOrder");
 
-        Assert.Equal(["Meadow"], order.Chapters.Select(c => c.Name));
+        Assert.Equal(["Meadow", "Orchard", "Harbor", "Peaks"], order.Chapters.Select(c => c.Name));
         Assert.All(order.Chapters, c => Assert.NotEmpty(c.Levels));
         var first = library.Load<LevelDefinition>(order.Chapters[0].Levels[0]!.Path);
         Assert.Same(order.Chapters[0].Levels[0], first);

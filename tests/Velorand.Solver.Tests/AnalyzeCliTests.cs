@@ -211,6 +211,20 @@ public sealed class AnalyzeCliTests : IDisposable
             Assert.Equal(["1. (Turn From:[2:2], To:[2:0] )", "2. (Turn From:[3:3], To:[2:3] )"], line.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1));
         }
 
+        // A level's line is searched on the full rules: level 2 is won only through the tiles waiting on its second
+        // layer, level 4 only once its ice has thawed as the live board thaws it; the grid model sees neither.
+        foreach (var level in new[] { "Levels/level_002", "Levels/level_004" })
+        {
+            var solution = Path.Combine(_folder, "line.solution.json");
+            var (code, output, _) = Run("win", "--level", level, "--solution", solution);
+            Assert.Equal(0, code);
+            var turns = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToList();
+            Assert.NotEmpty(turns);
+            var written = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllText(solution)).RootElement;
+            Assert.Equal("solver", written.GetProperty("source").GetString());
+            Assert.Equal(turns.Count, written.GetProperty("turns").GetArrayLength());
+        }
+
         var (checkCode, check, _) = Run("check", "--level", file);
         Assert.Equal(0, checkCode);
         Assert.StartsWith("Possible\n", check, StringComparison.Ordinal);

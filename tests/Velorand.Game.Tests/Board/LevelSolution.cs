@@ -7,8 +7,7 @@ namespace Velorand.Game.Tests.Board;
 /// The winning line kept beside a level, <c>Levels/level_NNN.solution.json</c>:
 /// <c>{ "source": "solver" | "designer", "turns": [ { "from": [x, y], "to": [x, y] } ] }</c>.
 /// A turn drags the tile on cell <c>from</c> to the ground cell <c>to</c>; <c>from</c> equal to <c>to</c> taps the tile.
-/// "solver" lines come from the winning-line search; "designer" lines are written by hand for boards the
-/// search cannot model.
+/// "solver" lines come from the winning-line search on the full rules; "designer" lines are written by hand.
 /// </summary>
 internal sealed record LevelSolution(string Source, IReadOnlyList<LevelSolution.Turn> Turns)
 {

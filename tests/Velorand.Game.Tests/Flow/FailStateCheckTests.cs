@@ -193,18 +193,19 @@ public sealed class FailStateCheckTests
     }
 
     [Theory]
-    // Each board has two reds and no third colour tile the solver could match, so its search finds nothing;
-    // but each holds something the solver does not model, through which the real board may still go on.
-    [InlineData("RR.n", "the tile on (3, 0) has ButtonTileExtension")]
-    [InlineData("RR.x", "the tile on (3, 0) has BombTileExtension")]
-    [InlineData("RR.u", "the tile on (3, 0) has PushTileExtension")]
-    [InlineData("RR.l", "the tile on (3, 0) has PullTileExtension")]
-    [InlineData("RR.d", "the tile on (3, 0) has ItemDropExtension")]
-    [InlineData("RR.k", "the tile on (3, 0) has RequireItemTileExtension")]
-    [InlineData("RR.h", "the fill hole on (3, 0) is open")]
-    // Dragging the green away lets the red waiting above it drop between the other two.
-    [InlineData("RRG.B/..R..", "a tile waits on layer 2 above (2, 0)")]
-    public void A_blocked_verdict_on_a_board_with_pieces_outside_the_solver_model_lets_play_go_on(string layers, string reason)
+    // Each board has two reds and no third red, and one piece with a behaviour of its own; the check plays the full
+    // rules, so its verdict holds whatever the piece is.
+    [InlineData("RR.n", true)] // the button can be pressed into its objective's state
+    [InlineData("RR.h", true)] // a red dropped into the fill hole is destroyed
+    [InlineData("RR.k", true)] // the player holds the coins the lock asks for
+    [InlineData("RR.x", false)]
+    [InlineData("RR.u", false)]
+    [InlineData("RR.l", false)]
+    [InlineData("RR.d", false)]
+    // Dragging the green away lets the red waiting above it drop between the other two, but a drop makes no chain and
+    // no red can be dragged into one after it.
+    [InlineData("RRG.B/..R..", false)]
+    public void The_verdict_on_a_board_with_pieces_of_every_kind_is_the_full_rules_one(string layers, bool canContinue)
     {
         using var world = new StuckWorld(game => BoardWorld.BuildDefinition(game.Content, [.. layers.Split('/').Select(l => l.Split('|'))]));
 
@@ -212,10 +213,10 @@ public sealed class FailStateCheckTests
         world.WaitForVerdict(1);
         world.Game.Host.StepSeconds(1f);
 
-        Assert.Equal([true], world.Verdicts);
-        Assert.Equal(0, world.StuckCount);
-        Assert.False(world.Window.IsShown());
-        Assert.Equal([reason], world.NotTrustedReasons);
+        Assert.Equal([canContinue], world.Verdicts);
+        Assert.Equal(canContinue ? 0 : 1, world.StuckCount);
+        Assert.Equal(!canContinue, world.Window.IsShown());
+        Assert.Empty(world.NotTrustedReasons);
     }
 
     [Fact]

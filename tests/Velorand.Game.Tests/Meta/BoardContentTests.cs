@@ -10,7 +10,10 @@ public sealed class BoardContentTests
     [Fact]
     public void Every_chapter_board_pays_with_its_own_stars_ends_on_one_last_object_and_has_a_model_per_state()
     {
-        var chapters = TestContent.CreateLibrary().Load<ChapterOrderDefinition>("Definitions/ChapterOrder").Chapters;
+        // A chapter whose board is not furnished yet has no objects; the first chapter's board always is.
+        var order = TestContent.CreateLibrary().Load<ChapterOrderDefinition>("Definitions/ChapterOrder");
+        Assert.NotEmpty(order.Chapters[0].BoardObjects);
+        var chapters = order.Chapters.Where(static c => c.BoardObjects.Count > 0).ToList();
 
         Assert.Empty(BoardContentRules.Problems(chapters));
         Assert.All(chapters, chapter =>

@@ -29,6 +29,10 @@ public class FailStateCheck : CoreExtension
 
     private float _checkDelay;
     private Solver.SolverFailStateCheck _solverFailStateCheck = null!;
+    private Solver.FullFailStateCheck _fullFailStateCheck = null!;
+
+    // The running check plays the full rules (otherwise the grid model's check runs).
+    private bool _fullRules;
     private bool _isWaitingForSolver;
     private bool _isLevelCompleted;
     private GameController _gameController = null!;
@@ -47,6 +51,7 @@ public class FailStateCheck : CoreExtension
     {
         base.OnRegister();
         _solverFailStateCheck = new Solver.SolverFailStateCheck(MaxTurns);
+        _fullFailStateCheck = new Solver.FullFailStateCheck(MaxTurns);
         _gameController = extended.GetExtension<GameController>();
         _events = extended.GetExtension<EventManager>();
         ListenUntilDestroyed(_gameController, static g => ref g.OnLevelChange, OnLevelChange);
@@ -71,10 +76,11 @@ public class FailStateCheck : CoreExtension
             if (_checkDelay <= 0f && !_isLevelCompleted)
                 CheckForFailStates(AutoCheckMaxDurationSeconds);
         }
-        if (_isWaitingForSolver && _solverFailStateCheck.AdvanceOption != Solver.AdvanceOption.Calculating)
+        var verdict = _fullRules ? _fullFailStateCheck.AdvanceOption : _solverFailStateCheck.AdvanceOption;
+        if (_isWaitingForSolver && verdict != Solver.AdvanceOption.Calculating)
         {
             _isWaitingForSolver = false;
-            OnSimpleSolverFinished(_solverFailStateCheck.AdvanceOption);
+            OnSimpleSolverFinished(verdict);
         }
     }
 
@@ -86,10 +92,22 @@ public class FailStateCheck : CoreExtension
     {
         if (_gameController.Level is not { } level || level.GetTileGrids() is not [var board, ..])
             return;
+        StopCheck();
+        // The full rules hold every piece the board has; the grid model's check runs only on a board they refuse.
+        if (board.CreateFullRulesBoard([], out var outsideFullRules, skipUnknownObjectives: true) is { } full)
+        {
+            World.Log.Info("FailState calculation started");
+            _outsideModel = null;
+            _fullRules = true;
+            _isWaitingForSolver = true;
+            _fullFailStateCheck.CanAdvance(full, maxDurationSeconds);
+            return;
+        }
         if (board.CreateSolverGrid() is not { } grid)
             return;
-        World.Log.Info("FailState calculation started");
+        World.Log.Info("FailState calculation started on the grid model: " + outsideFullRules);
         _outsideModel = board.FindPieceOutsideSolverModel();
+        _fullRules = false;
         _isWaitingForSolver = true;
         _solverFailStateCheck.CanAdvance(grid, maxDurationSeconds);
     }
@@ -123,6 +141,7 @@ public class FailStateCheck : CoreExtension
     private void StopCheck()
     {
         _solverFailStateCheck.Cancel();
+        _fullFailStateCheck.Cancel();
         _isWaitingForSolver = false;
     }
 
