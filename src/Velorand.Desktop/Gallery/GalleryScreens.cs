@@ -21,6 +21,11 @@ public static class GalleryScreens
         new("board-fresh-player", "The chapter board of a new player", Map),
         new("board-mid-chapter", "The chapter board halfway through the first chapter", Map, MidChapter),
         new("board-tasks-window", "A board object's tasks window", Map, MidChapter, FocusFirstObject) { Seconds = 2.5f },
+        new("board-orchard", "The second chapter's board, the Orchard, partly restored", Map, static s => LaterChapter(s, 1)),
+        new("board-harbor", "The third chapter's board, the Harbor, partly restored", Map, static s => LaterChapter(s, 2)),
+        new("board-peaks", "The last chapter's board, the Peaks, in its fog, partly restored", Map, static s => LaterChapter(s, 3)),
+        new("board-chapter-opening", "A later chapter opens with its own dialogue", Map, static s => { LaterChapter(s, 2); s.Save.CurrentChapterStarted = false; }) { Seconds = 2.5f },
+        new("board-state-change", "A paid task changes a board object: the old model squashes, the new one springs up in dust", Map, static s => LaterChapter(s, 1), PayFocusedTask) { Seconds = 3f },
         new("board-no-stars", "A task the player has no stars for", Map, static s => s.SetCount(Core.DefinitionsManager.Stars, 0), static s => s.Show<UIWindowNoStars>()) { Seconds = 2f },
         new("board-locked-chapter", "The next chapter is still locked", Map, null, static s => s.Find<BoardManager>().GoNextChapter()) { Seconds = 0.4f },
         new("board-settings", "The settings panel", Map, null, static s => s.Click("Settings Button")),
@@ -55,6 +60,34 @@ public static class GalleryScreens
         first.CurrentTask = 1;
         stage.SetCount(Core.DefinitionsManager.Stars, 3);
         stage.SetCount(Core.DefinitionsManager.Coins, 240);
+    }
+
+    // Every chapter before the given one completed, and in it the first two board objects restored and the third
+    // begun, with the levels played that paid for them and stars in hand.
+    private static void LaterChapter(GalleryStage stage, int chapter)
+    {
+        var chapters = Core.ChaptersManager.Chapters;
+        stage.CompleteLevels(chapters.Take(chapter).Sum(static c => c.GetSlotCount()) + 7);
+        stage.Save.CurrentChapter = chapter;
+        for (var c = 0; c <= chapter; c++)
+        {
+            var objects = chapters[c].BoardObjects;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var record = Core.GameSave.GetOrCreateBoardSaveData(objects[i].Name);
+                record.CurrentTask = c < chapter || i < 2 ? objects[i].Tasks.Count : i == 2 ? 1 : 0;
+                record.Completed = record.CurrentTask == objects[i].Tasks.Count;
+            }
+        }
+        stage.SetCount(Core.DefinitionsManager.Stars, 3);
+    }
+
+    // The third board object's tasks window, and its task paid at once: the object changes while the window is away.
+    private static void PayFocusedTask(GalleryStage stage)
+    {
+        var board = stage.Find<BoardManager>();
+        board.FocusNode(board.ShownChapter.Items[2]);
+        stage.After(1.2f, () => stage.Click("Do It"));
     }
 
     // Hearts refill while the player has none, so the last heart goes right before it is needed.
