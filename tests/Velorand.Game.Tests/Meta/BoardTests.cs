@@ -1,5 +1,6 @@
 using System.Numerics;
 using UI;
+using Velorand.Engine.UI;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
 using Velorand.Game.Tests.Flow;
@@ -148,6 +149,9 @@ public sealed class BoardTests
 
         var noStars = world.Game.World.AllComponents.OfType<UIWindowNoStars>().Single();
         Assert.True(noStars.IsShown());
+        // The window stands over the board's own widgets, the slot machine's button among them.
+        var spin = world.Game.World.AllComponents.OfType<UIButton>().Single(b => b.GameObject.Name == "Open Slots");
+        Assert.Contains("is covered", Assert.Throws<InvalidOperationException>(() => { world.Game.Host.AimAt(spin); }).Message, StringComparison.Ordinal);
         Assert.False(world.Tasks.IsShown());
         Assert.Equal((0, 0, false), (world.SaveOf(world.Fountain).CurrentTask, world.Stars, world.Fountain.IsCompletedInSave()));
 
