@@ -1,6 +1,5 @@
 using System.Numerics;
 using UI;
-using Velorand.Engine.UI;
 using Velorand.Game.Economy;
 using Velorand.Game.Meta;
 using Velorand.Game.Tests.Flow;
@@ -149,9 +148,6 @@ public sealed class BoardTests
 
         var noStars = world.Game.World.AllComponents.OfType<UIWindowNoStars>().Single();
         Assert.True(noStars.IsShown());
-        // The window stands over the board's own widgets, the slot machine's button among them.
-        var spin = world.Game.World.AllComponents.OfType<UIButton>().Single(b => b.GameObject.Name == "Open Slots");
-        Assert.Contains("is covered", Assert.Throws<InvalidOperationException>(() => { world.Game.Host.AimAt(spin); }).Message, StringComparison.Ordinal);
         Assert.False(world.Tasks.IsShown());
         Assert.Equal((0, 0, false), (world.SaveOf(world.Fountain).CurrentTask, world.Stars, world.Fountain.IsCompletedInSave()));
 
@@ -160,6 +156,24 @@ public sealed class BoardTests
         world.Game.Host.StepSeconds(1f);
         Assert.True(world.Tasks.IsShown());
         Assert.Equal("Fountain 1/3", world.Tasks.TextHeader.Text);
+    }
+
+    [Fact]
+    public void The_boards_own_buttons_stay_under_an_open_window_and_a_click_there_reaches_the_window()
+    {
+        using var world = new BoardWorld(stars: 0);
+        world.Touch(world.Fountain);
+        world.Pay();
+        var noStars = world.Game.World.AllComponents.OfType<UIWindowNoStars>().Single();
+        Assert.True(noStars.IsShown());
+
+        var spin = world.Game.World.AllComponents.OfType<Velorand.Engine.UI.UIButton>().Single(b => b.IsAlive && b.GameObject.Name == "Open Slots");
+        Assert.True(spin.GameObject.ActiveInHierarchy);
+        world.Game.Host.ClickObject(spin.GameObject);
+        world.Game.Host.StepSeconds(1f);
+
+        Assert.False(world.Game.World.AllComponents.OfType<SlotMachineOpenClose>().Single().SlotMachineTransform.GameObject.ActiveSelf);
+        Assert.True(noStars.IsShown());
     }
 
     [Fact]

@@ -73,8 +73,9 @@ public static class BoardScene
         UIParts.Label(world, "Text", locked.Transform, "Finish this chapter to open the next", 30f, Palette.Gold, new() { Size = new(460f, 60f) });
         locked.GameObject.SetActive(false);
 
-        // The board's commerce widgets, under every window: the running offers' buttons below the counters and the gift
-        // wagon (where the game's catalogue runs), and the slot machine with its button.
+        // The board's commerce: the running offers' buttons below the counters and the gift wagon (where the game's
+        // catalogue runs), and the slot machine; built before the windows, so that its buttons lie under any window
+        // that opens. The shop windows (coin shop, offer window, rating prompt) come after the board's windows.
         if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
         {
             ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
@@ -88,7 +89,6 @@ public static class BoardScene
         manager.WindowChallenge = LevelWindows.ChallengeWindow(world, canvas.Transform);
         HeartsWindows.HeartsShop(world, canvas.Transform);
         HeartsWindows.UnlimitedHeartsWindow(world, canvas.Transform);
-        // The shop windows (coin shop, offer window, rating prompt).
         ShopWindows.Build(world, canvas.Transform, board: true);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, details.Title.Transform, openAnchor: UIPoint.Right, openPosition: new(-40f, 0f), UIDirection.TOP);
