@@ -10,14 +10,21 @@ using Velorand.Game.Meta;
 // headless host and converted as the game converts it. Prints per level the fewest turns, the boards searched and
 // the boards per second, then the boards per second over all levels. The search keeps at most
 // FullWinSearch.DefaultMaxStates boards (about 2 GB).
-// Run in Release: dotnet run -c Release --project bench/Velorand.FullRules.Bench
+// With "check", it measures the in-play check instead: the whole call on boards from random play of every level.
+// Run in Release: dotnet run -c Release --project bench/Velorand.FullRules.Bench [-- check]
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
         var content = GameContent.CreateLibrary(GameContent.FindContentRoot(AppContext.BaseDirectory));
         var levels = content.Load<ChapterOrderDefinition>("Definitions/ChapterOrder").Chapters
             .SelectMany(c => c.Levels).OfType<LevelDefinition>().ToList();
+        if (args is ["check"])
+        {
+            CheckLatency(content, levels);
+            return 0;
+        }
+
         var (boards, seconds, failures) = (0L, 0.0, 0);
         Console.WriteLine("level      turns     boards   seconds   boards/s");
         foreach (var level in levels)
@@ -52,5 +59,96 @@ internal static class Program
             host.World.Destroy(core.GameObject);
         host.Step();
         return spec;
+    }
+
+    // Boards met in play: random games of each level on the model, the board after every turn that destroyed
+    // something (when the game checks). Each is handed to one long-lived checker as the game does and timed from the
+    // call to the verdict, in three rounds: a warm-up, back to back, and after a 2 ms pause (the worker idle).
+    private static void CheckLatency(Velorand.Engine.Resources.ContentLibrary content, List<LevelDefinition> levels)
+    {
+        Console.WriteLine("In-play check (turn limit 20) on the full rules: microseconds from the call to the verdict, after a 2 ms pause;");
+        Console.WriteLine("b2b: the same checks back to back; KB/check: bytes the process allocated per check, back to back");
+        Console.WriteLine($"{"level",-10} {"boards",6} {"p50",8} {"p90",8} {"p99",8} {"max",9} {"b2b p50",8} {"b2b p99",8} {"KB/check",9} verdicts");
+        var check = new Solver.FullFailStateCheck(20);
+        var all = new List<double>();
+        var allB2b = new List<double>();
+        foreach (var level in levels)
+        {
+            var boards = RandomPlay(Build(content, level), games: 20, seed: 1, limit: 200);
+            var paused = new List<double>();
+            var backToBack = new List<double>();
+            var verdicts = new SortedDictionary<Solver.AdvanceOption, int>();
+            long allocated = 0;
+            for (var round = 0; round < 3; round++)
+            {
+                verdicts.Clear();
+                var before = GC.GetTotalAllocatedBytes(precise: true);
+                foreach (var spec in boards)
+                {
+                    if (round == 2)
+                        Thread.Sleep(2);
+                    var stopwatch = Stopwatch.StartNew();
+                    check.CanAdvance(spec, 600f);
+                    var spin = new SpinWait();
+                    while (check.AdvanceOption == Solver.AdvanceOption.Calculating)
+                        spin.SpinOnce(sleep1Threshold: -1);
+                    var elapsed = stopwatch.Elapsed.TotalMicroseconds;
+                    (round == 2 ? paused : backToBack).Add(elapsed);
+                    verdicts[check.AdvanceOption] = verdicts.GetValueOrDefault(check.AdvanceOption) + 1;
+                    check.Wait(Timeout.InfiniteTimeSpan);
+                }
+
+                if (round == 1)
+                    allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+                if (round == 0)
+                    backToBack.Clear();
+            }
+
+            all.AddRange(paused);
+            allB2b.AddRange(backToBack);
+            Print(level.Name, paused, backToBack, allocated / 1024.0 / Math.Max(1, boards.Count), string.Join(" ", verdicts.Select(v => $"{v.Key}:{v.Value}")));
+        }
+
+        Print("all", all, allB2b, double.NaN, "");
+    }
+
+    private static void Print(string name, List<double> paused, List<double> backToBack, double kb, string verdicts)
+    {
+        paused.Sort();
+        backToBack.Sort();
+        Console.WriteLine(FormattableString.Invariant(
+            $"{name,-10} {paused.Count,6} {Percentile(paused, 0.5),8:F1} {Percentile(paused, 0.9),8:F1} {Percentile(paused, 0.99),8:F1} {(paused.Count > 0 ? paused[^1] : 0),9:F1} {Percentile(backToBack, 0.5),8:F1} {Percentile(backToBack, 0.99),8:F1} {kb,9:F1} {verdicts}"));
+    }
+
+    private static double Percentile(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+
+    // Random games on the model: each turn is drawn from those that destroy something; the board after each is kept.
+    private static List<Solver.FullBoardSpec> RandomPlay(Solver.FullBoardSpec start, int games, int seed, int limit)
+    {
+        var random = new Random(seed);
+        var boards = new List<Solver.FullBoardSpec>();
+        for (var game = 0; game < games && boards.Count < limit; game++)
+        {
+            var board = new Solver.FullBoard(start);
+            for (var turn = 0; turn < 100 && boards.Count < limit && !board.IsWon; turn++)
+            {
+                var state = board.Snapshot();
+                var advancing = new List<Solver.Turn>();
+                foreach (var t in board.Turns())
+                {
+                    board.Load(state);
+                    if (board.Play(t) && board.LastTurnAdvanced)
+                        advancing.Add(t);
+                }
+
+                board.Load(state);
+                if (advancing.Count == 0)
+                    break;
+                board.Play(advancing[random.Next(advancing.Count)]);
+                boards.Add(board.ToSpec());
+            }
+        }
+
+        return boards;
     }
 }

@@ -188,6 +188,33 @@ public sealed class FullBoard
         return b.ToString();
     }
 
+    /// <summary>This board as a spec, as the live board converts one: its ground, tiles, counts and coins.</summary>
+    public FullBoardSpec ToSpec()
+    {
+        var tiles = new List<FullTileSpec>();
+        for (var slot = 0; slot < _slots.Length; slot++)
+        {
+            if (_slots[slot] != 0)
+            {
+                var cell = slot % _cells;
+                tiles.Add(new FullTileSpec(cell % _width, cell / _width, slot / _cells, _rules.Kind(_slots[slot] - 1)));
+            }
+        }
+
+        return new FullBoardSpec
+        {
+            Width = _width,
+            Height = _height,
+            Layers = _rules.Layers,
+            Ground = [.. _ground],
+            FillAccepts = [.. _rules.FillMask.Select(m => (IReadOnlyList<int>)[.. Enumerable.Range(0, 31).Where(c => (m & (1 << c)) != 0)])],
+            Tiles = tiles,
+            Objectives = _rules.Objectives,
+            Progress = [.. _progress],
+            Coins = Coins,
+        };
+    }
+
     public FullState Snapshot()
     {
         var data = new ushort[_slots.Length + _cells + 2 + _progress.Length];
