@@ -69,7 +69,7 @@ internal static class Program
         Console.WriteLine("In-play check (turn limit 20) on the full rules: microseconds from the call to the verdict, after a 2 ms pause;");
         Console.WriteLine("b2b: the same checks back to back; KB/check: bytes the process allocated per check, back to back");
         Console.WriteLine($"{"level",-10} {"boards",6} {"p50",8} {"p90",8} {"p99",8} {"max",9} {"b2b p50",8} {"b2b p99",8} {"KB/check",9} verdicts");
-        var check = new Solver.FullFailStateCheck(20);
+        using var check = new Solver.FullFailStateCheck(20);
         var all = new List<double>();
         var allB2b = new List<double>();
         foreach (var level in levels)

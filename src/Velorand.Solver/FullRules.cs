@@ -141,6 +141,7 @@ public sealed class FullRules
     private readonly List<int> _iceHit = [];
     private readonly List<int> _toggle = [];
     private readonly List<int> _unlock = [];
+    private readonly List<int> _colorMasks = [];
 
     public FullRules(FullBoardSpec spec)
     {
@@ -206,6 +207,13 @@ public sealed class FullRules
         _iceHit.Add(-1);
         _toggle.Add(-1);
         _unlock.Add(-1);
+        var mask = 0;
+        for (var c = 0; kind.ColorsOn && c < kind.Colors.Count; c++)
+        {
+            mask |= 1 << kind.Colors[c];
+        }
+
+        _colorMasks.Add(mask);
         if (kind.ButtonTarget is not null)
         {
             ButtonObjectives = true;
@@ -233,16 +241,8 @@ public sealed class FullRules
     /// <summary>The lock kind once the items it asks for are held: it can be destroyed from then on.</summary>
     public int Unlocked(int id) => Cached(_unlock, id, k => k with { Destroyable = true });
 
-    public int ColorMask(int id)
-    {
-        var mask = 0;
-        foreach (var c in _kinds[id].ActiveColors)
-        {
-            mask |= 1 << c;
-        }
-
-        return mask;
-    }
+    /// <summary>The colours the kind matches with now, as a bit mask.</summary>
+    public int ColorMask(int id) => _colorMasks[id];
 
     private int Cached(List<int> table, int id, Func<FullTileKind, FullTileKind> change)
     {
