@@ -8,7 +8,8 @@ using Velorand.Game.Meta;
 
 // Figures for the full-rules model: the winning-line search on every shipped level, each board built on the
 // headless host and converted as the game converts it. Prints per level the fewest turns, the boards searched and
-// the boards per second, then the boards per second over all levels. The search keeps at most
+// the boards per second and the bytes the search allocated per board kept (every board the search keeps is allocated
+// once, its record included), then the same over all levels. The search keeps at most
 // FullWinSearch.DefaultMaxStates boards (about 2 GB).
 // With "check", it measures the in-play check instead: the whole call on boards from random play of every level.
 // Run in Release: dotnet run -c Release --project bench/Velorand.FullRules.Bench [-- check]
@@ -25,23 +26,26 @@ internal static class Program
             return 0;
         }
 
-        var (boards, seconds, failures) = (0L, 0.0, 0);
-        Console.WriteLine("level      turns     boards   seconds   boards/s");
+        var (boards, seconds, failures, allocated) = (0L, 0.0, 0, 0L);
+        Console.WriteLine("level      turns     boards   seconds   boards/s  B/board");
         foreach (var level in levels)
         {
             var spec = Build(content, level);
+            var before = GC.GetTotalAllocatedBytes(precise: true);
             var stopwatch = Stopwatch.StartNew();
             var result = new Solver.FullWinSearch().Find(spec);
             var elapsed = stopwatch.Elapsed.TotalSeconds;
+            var bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+            allocated += bytes;
             boards += result.States;
             seconds += elapsed;
             if (result.Outcome != Solver.WinOutcome.Found)
                 failures++;
             var turns = result.Outcome == Solver.WinOutcome.Found ? result.Turns.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
-            Console.WriteLine(FormattableString.Invariant($"{level.Name,-10} {turns,5} {result.States,10} {elapsed,9:F3} {result.States / Math.Max(elapsed, 1e-6),10:F0}"));
+            Console.WriteLine(FormattableString.Invariant($"{level.Name,-10} {turns,5} {result.States,10} {elapsed,9:F3} {result.States / Math.Max(elapsed, 1e-6),10:F0} {bytes / (double)result.States,8:F0}"));
         }
 
-        Console.WriteLine(FormattableString.Invariant($"all levels: {boards} boards in {seconds:F2} s, {boards / seconds:F0} boards per second; {failures} without a line"));
+        Console.WriteLine(FormattableString.Invariant($"all levels: {boards} boards in {seconds:F2} s, {boards / seconds:F0} boards per second, {allocated / (double)boards:F0} bytes allocated per board kept; {failures} without a line"));
         return failures == 0 ? 0 : 1;
     }
 

@@ -3,44 +3,39 @@ using System.Runtime.InteropServices;
 namespace Solver;
 
 /// <summary>
-/// Full-rules board states kept once each, as fixed-width records in one growing array, found through an
-/// open-addressing table of record numbers. A state is written into <see cref="Next"/> and kept by <see cref="Add"/>;
+/// Full-rules board states kept once each, as fixed-width records in blocks of about 2 MB (so that growing copies
+/// nothing), found through an open-addressing table of record numbers. A state is written into <see cref="Next"/> and kept by <see cref="Add"/>;
 /// <see cref="Reset"/> empties the set and keeps its memory (up to a bound) for the next search, so a search that
 /// fits in what an earlier one used allocates nothing.
 /// </summary>
 internal sealed class FullStateSet
 {
-    // Memory kept from one search to the next; a larger set is given back when the next search starts.
-    private const int KeptValues = 1 << 20;
+    // Values per block. The first block and a table up to this size are kept from one search to the next.
+    private const int BlockValues = 1 << 20;
     private const int KeptSlots = 1 << 16;
 
-    private ushort[] _data = new ushort[1024];
+    private readonly List<ushort[]> _blocks = [];
     private int[] _hashes = new int[64];
     private int[] _table = new int[128];
     private int _width;
+    private int _perBlock;
 
     public int Count { get; private set; }
 
     /// <summary>The record <paramref name="index"/>.</summary>
-    public ReadOnlySpan<ushort> this[int index] => _data.AsSpan(index * _width, _width);
+    public ReadOnlySpan<ushort> this[int index] => Record(index);
 
     /// <summary>Where the next state is written before <see cref="Add"/>.</summary>
     public Span<ushort> Next
     {
         get
         {
-            var end = (Count + 1) * (long)_width;
-            if (end > _data.Length)
+            if (Count / _perBlock == _blocks.Count)
             {
-                if (end > Array.MaxLength)
-                {
-                    throw new InvalidOperationException("Too many states for one set");
-                }
-
-                Array.Resize(ref _data, (int)Math.Min(Array.MaxLength, Math.Max(end, _data.Length * 2L)));
+                _blocks.Add(new ushort[_perBlock * _width]);
             }
 
-            return _data.AsSpan(Count * _width, _width);
+            return Record(Count);
         }
     }
 
@@ -48,9 +43,15 @@ internal sealed class FullStateSet
     public void Reset(int width)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
-        if (_data.Length > KeptValues)
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, BlockValues);
+        var perBlock = BlockValues / width;
+        if (perBlock != _perBlock)
         {
-            _data = new ushort[KeptValues];
+            _blocks.Clear();
+        }
+        else if (_blocks.Count > 1)
+        {
+            _blocks.RemoveRange(1, _blocks.Count - 1);
         }
 
         if (_table.Length > KeptSlots)
@@ -79,13 +80,14 @@ internal sealed class FullStateSet
         }
 
         _width = width;
+        _perBlock = perBlock;
         Count = 0;
     }
 
     /// <summary>Keeps the state written into <see cref="Next"/>; its record number, or -1 when the set held it already.</summary>
     public int Add()
     {
-        var state = _data.AsSpan(Count * _width, _width);
+        var state = Record(Count);
         var hash = Hash(state);
         var mask = _table.Length - 1;
         var slot = hash & mask;
@@ -111,6 +113,8 @@ internal sealed class FullStateSet
 
         return Count - 1;
     }
+
+    private Span<ushort> Record(int index) => _blocks[index / _perBlock].AsSpan(index % _perBlock * _width, _width);
 
     private void Grow()
     {
