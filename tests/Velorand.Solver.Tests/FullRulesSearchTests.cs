@@ -134,4 +134,26 @@ public sealed class FullRulesSearchTests
             Assert.Equal(states[^1], set[states.Count - 1].ToArray());
         }
     }
+
+    [Fact]
+    public void Kinds_are_one_exactly_when_every_attribute_is()
+    {
+        var rules = new FullRules(Row("R"));
+        var kind = new FullTileKind { Colors = [0, 1] };
+        var id = rules.Intern(kind);
+        Assert.Equal(id, rules.Intern(kind with { Colors = [0, 1] }));
+
+        FullTileKind[] others =
+        [
+            kind with { Colors = [1, 0] }, kind with { Colors = [0] }, kind with { ColorsOn = false }, kind with { Unveiled = false },
+            kind with { CanBeUnveiled = false }, kind with { Destroyable = false }, kind with { DestroyOnTouch = true },
+            kind with { Draggable = false }, kind with { MatchCount = 4 }, kind with { ArmorHp = 1 }, kind with { IceHp = 1 },
+            kind with { Bomb = true }, kind with { Push = 1 }, kind with { Pull = 1 }, kind with { DropCoins = 1 },
+            kind with { LockCoins = 2 }, kind with { Button = true }, kind with { ButtonOn = true },
+            kind with { ButtonTarget = true }, kind with { ButtonTarget = false },
+        ];
+        var ids = others.Select(rules.Intern).Append(id).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.Equal(ids, others.Select(k => rules.Intern(k with { Colors = [.. k.Colors] })).Append(id));
+    }
 }
