@@ -114,6 +114,37 @@ internal static class Program
         }
 
         Print("all", all, allB2b, double.NaN, "");
+        Print("wake-up", WakeUp(400), [], double.NaN, "");
+        Console.WriteLine("wake-up: the hand-over alone, to a thread parked on a semaphore for 2 ms, with no search (what bounds the pause column).");
+    }
+
+    private static List<double> WakeUp(int samples)
+    {
+        using var signal = new SemaphoreSlim(0);
+        var answered = 0;
+        var worker = new Thread(() =>
+        {
+            for (var i = 0; i < samples; i++)
+            {
+                signal.Wait();
+                Volatile.Write(ref answered, i + 1);
+            }
+        }) { IsBackground = true };
+        worker.Start();
+        var times = new List<double>();
+        for (var i = 0; i < samples; i++)
+        {
+            Thread.Sleep(2);
+            var stopwatch = Stopwatch.StartNew();
+            signal.Release();
+            var spin = new SpinWait();
+            while (Volatile.Read(ref answered) <= i)
+                spin.SpinOnce(sleep1Threshold: -1);
+            times.Add(stopwatch.Elapsed.TotalMicroseconds);
+        }
+
+        worker.Join();
+        return times;
     }
 
     private static void Print(string name, List<double> paused, List<double> backToBack, double kb, string verdicts)
