@@ -249,7 +249,8 @@ internal static class Program
         Console.WriteLine($"{"level",-12} {"boards",7} {"p50",8} {"p90",8} {"p99",8} {"max",9} {"b2b p50",8} {"b2b p99",8} {"KB/check",9} {"verdicts",-40}");
         using var check = new SolverFailStateCheck(20);
         var all = new List<double>();
-        foreach (var file in Directory.GetFiles(levels, "level_*.json").Where(f => !f.EndsWith(".solution.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        // Files with a second extension (the line, the measured figures) are companions of a level, not levels.
+        foreach (var file in Directory.GetFiles(levels, "level_*.json").Where(static f => !Path.GetFileNameWithoutExtension(f).Contains('.', StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             var level = LevelInput.LoadDefinition(file);
             var played = RandomPlay(level.Grid, games: 200, seed: 1);
