@@ -217,7 +217,7 @@ public static class GameApp
 
     private static string ContentErrorLine(ContentException error) => "Content error: " + error.Message;
 
-    // The gallery always draws the portrait window of a phone, at a steady frame step, and says which screens failed.
+    // The gallery draws each screen at its window size (a phone's portrait unless it says otherwise), at a steady frame step, and says which screens failed.
     private static int RunGallery(World world, GalleryRun gallery, bool testMode)
     {
         var host = new RaylibHost(new HostOptions
@@ -225,6 +225,7 @@ public static class GameApp
             TestMode = testMode,
             FrameScript = gallery.NextFrame,
             FixedFrameSeconds = GalleryRun.FrameSeconds,
+            WindowSize = () => gallery.WindowSize,
         });
         using var signals = new QuitSignals(host.RequestQuit);
         var code = host.Run(world);
