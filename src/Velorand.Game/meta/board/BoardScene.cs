@@ -73,6 +73,15 @@ public static class BoardScene
         UIParts.Label(world, "Text", locked.Transform, "Finish this chapter to open the next", 30f, Palette.Gold, new() { Size = new(460f, 60f) });
         locked.GameObject.SetActive(false);
 
+        // The board's commerce: the running offers' buttons below the counters and the gift wagon (where the game's
+        // catalogue runs), and the slot machine; built before the windows, so that their buttons stay under them.
+        if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
+        {
+            ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
+            ShopWindows.AdGift(world, root.Transform, content.Load<AdGiftDefinition>(AdGiftPath), AdGiftStop);
+        }
+        SlotMachineWindow.Build(world, canvas.Transform, content.Load<SlotMachineDefinition>(SlotMachineWindow.DefinitionPath), new(-64f, 312f));
+
         var itemDone = world.CreateObject("Item Done", canvas.Transform).AddComponent<UIWindowItemDone>();
         var tasks = TasksWindow(world, canvas.Transform, itemDone);
         manager.WindowTasks = tasks;
@@ -80,14 +89,7 @@ public static class BoardScene
         manager.WindowChallenge = LevelWindows.ChallengeWindow(world, canvas.Transform);
         HeartsWindows.HeartsShop(world, canvas.Transform);
         HeartsWindows.UnlimitedHeartsWindow(world, canvas.Transform);
-        // The board's commerce: the running offers' buttons below the counters and the gift wagon (where the game's
-        // catalogue runs), the slot machine, and the shop windows (coin shop, offer window, rating prompt).
-        if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
-        {
-            ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
-            ShopWindows.AdGift(world, root.Transform, content.Load<AdGiftDefinition>(AdGiftPath), AdGiftStop);
-        }
-        SlotMachineWindow.Build(world, canvas.Transform, content.Load<SlotMachineDefinition>(SlotMachineWindow.DefinitionPath), new(-64f, 312f));
+        // The shop windows: coin shop, offer window, rating prompt.
         ShopWindows.Build(world, canvas.Transform, board: true);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, details.Title.Transform, openAnchor: UIPoint.Right, openPosition: new(-40f, 0f), UIDirection.TOP);
@@ -473,7 +475,7 @@ public static class BoardScene
         window.FullScreenCloseButton = outside;
         window.WindowItemDone = itemDone;
         window.TextHeader = UIParts.Label(world, "Header", panel.Transform, "", 34f, Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 44f), Size = new(400f, 50f) });
-        window.CloseButton = UIParts.Button(world, "Close", panel.Transform, "X", Palette.Grey, new() { Anchor = UIPoint.TopRight, Position = new(-44f, 44f), Size = new(56f, 56f) });
+        window.CloseButton = UIParts.CloseButton(world, panel.Transform);
         var description = UIParts.Label(world, "Description", panel.Transform, "", 26f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 140f), Size = new(440f, 120f) });
         var typing = description.GameObject.AddComponent<TextProWritingAnimation>();
         typing.Text = description;
