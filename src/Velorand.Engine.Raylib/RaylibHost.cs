@@ -192,8 +192,9 @@ public sealed class RaylibHost
         ArgumentNullException.ThrowIfNull(message);
         if (DisplayCheck.FindProblem() is not null)
             return false;
-        // The font lookup starts a child process: before the window, as the game's own start does.
-        var fontPath = FontCache.FindSystemFont();
+        // In the game's own font where it ships beside the program; the system font lookup starts a child process,
+        // so it runs before the window, as the game's own start does.
+        var fontPath = _options.FontPath ?? FontCache.FindFont();
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, Math.Min(_options.Height, 400), _options.Title);

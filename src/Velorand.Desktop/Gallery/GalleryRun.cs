@@ -48,6 +48,20 @@ public sealed class GalleryRun
     /// <summary>The size the window is to have now: the current screen's (its scene settles at that size), or a phone's portrait.</summary>
     public (int Width, int Height) WindowSize => _current?.WindowSize ?? GalleryScreen.Portrait;
 
+    /// <summary>Where the picture of <paramref name="screen"/> is saved.</summary>
+    public string PicturePath(GalleryScreen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        return Path.Combine(_folder, screen.Name + ".png");
+    }
+
+    /// <summary>Lists a picture taken before the run, outside the game's window, first in the index.</summary>
+    public void AddTaken(GalleryScreen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        _written.Insert(0, screen);
+    }
+
     /// <summary>The screens that could not be shown as asked, each with the reason.</summary>
     public IReadOnlyList<string> Failures => _failures;
 
@@ -87,7 +101,7 @@ public sealed class GalleryRun
             if (failed)
                 continue;
             _written.Add(screen);
-            yield return Path.Combine(_folder, screen.Name + ".png");
+            yield return PicturePath(screen);
         }
         _current = null;
         File.WriteAllText(Path.Combine(_folder, "index.html"), IndexPage());

@@ -16,6 +16,9 @@ public static class GalleryScreens
 {
     private const string Map = "Scene_Map";
 
+    /// <summary>The message window a start that cannot go on opens (a damaged content file), taken before the game's window opens.</summary>
+    public static GalleryScreen StartContentError { get; } = new("start-content-error", "A damaged content file: the start's message window", "");
+
     public static IReadOnlyList<GalleryScreen> All { get; } =
     [
         new("intro-comic", "A new player's first visit: the first chapter's comic", Map, static s => s.Save.CurrentChapterStarted = false),
