@@ -44,11 +44,11 @@ public static class ShopWindows
 
     public static CoinShop CoinShop(World world, Transform parent)
     {
-        var (holder, root, panel) = UIParts.Window(world, "Coin Shop", parent, new Vector2(500f, 860f), "Shop");
+        var (holder, root, panel) = UIParts.Window(world, "Coin Shop", parent, new Vector2(500f, 720f), "Shop");
         holder.SetActive(false);
         // The running offers' entries come above the rows: together they can be longer than the panel, so they scroll.
-        var view = UIParts.Rect(world, "List", panel, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top, Position = new(0f, 104f), Size = new(-40f, 730f) });
-        var list = UIParts.Rect(world, "Rows", view.Transform, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.TopLeft, Size = new(0f, 730f) });
+        var view = UIParts.Rect(world, "List", panel, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top, Position = new(0f, 104f), Size = new(-40f, 590f) });
+        var list = UIParts.Rect(world, "Rows", view.Transform, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.TopLeft, Size = new(0f, 590f) });
         view.GameObject.AddComponent<UIScrollView>().Content = list;
         var layout = list.GameObject.AddComponent<UIVerticalLayout>();
         layout.Spacing = 10f;
