@@ -24,6 +24,8 @@ public static class GalleryScreens
         new("board-no-stars", "A task the player has no stars for", Map, static s => s.SetCount(Core.DefinitionsManager.Stars, 0), static s => s.Show<UIWindowNoStars>()) { Seconds = 2f },
         new("board-locked-chapter", "The next chapter is still locked", Map, null, static s => s.Find<BoardManager>().GoNextChapter()) { Seconds = 0.4f },
         new("board-level-selector", "The level selector halfway through the first chapter", Map, MidChapter, static s => s.Click("Levels Button")) { Seconds = 1f },
+        new("world-map-start", "The world map at the start of the path", "Scene_WorldMap", MidChapter) { Seconds = 1f },
+        new("world-map-far", "The world map dragged far along the path", "Scene_WorldMap", MidChapter, static s => s.Find<Velorand.Game.Meta.Map.MapHandler>().SetTravelDistance(100f)) { Seconds = 1f },
         new("board-settings", "The settings panel", Map, null, static s => s.Click("Settings Button")),
         new("board-large-interface", "The settings at the largest interface size", Map, static s => s.World.Screen.UiScale = UISettingDisplay.Sizes[^1], static s => s.Click("Settings Button")),
         new("board-keyboard-focus", "The keyboard's ring on the Play button", Map, null, static s => FocusPlay(s)) { Seconds = 0.5f },
