@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velorand.Engine.Rendering;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Meta.Map;
 using Velorand.Game.Persistence;
@@ -120,5 +121,57 @@ public sealed class WorldMapTests
         OpenMap(game);
         Assert.Null(game.World.AllComponents.OfType<UILevelMapController>().Single(c => c.IsAlive).Unlocking);
         Assert.Equal("Unlocked", Point(game, next.GlobalOrder).ShownState.Name);
+    }
+
+    [Fact]
+    public void The_sky_and_fog_blend_between_locations_as_the_camera_travels_and_leaving_the_map_clears_them()
+    {
+        using var game = new GameWorld();
+        var map = OpenMap(game);
+        var globals = game.World.ShaderGlobals;
+        var stages = map.SkyboxBlendList;
+        Assert.Equal(game.Chapters.Chapters.Count, stages.Count);
+        var camera = map.MapCamera!;
+
+        Color Fog() => globals.GetColor("_GlobalWorldFogColor");
+        var samples = new List<(int Stage, Color Fog, Color Sky)>();
+        foreach (var at in new[] { 0f, stages[1].StartAt, (stages[1].StartAt + stages[2].StartAt) / 2f })
+        {
+            map.SetTravelDistance(at);
+            game.Host.Step();
+            samples.Add((map.SkyStage, Fog(), camera.ClearColor));
+        }
+        Assert.Equal((0, stages[0].FogColor, stages[0].SkyColor), samples[0]);
+        Assert.Equal((1, stages[1].FogColor, stages[1].SkyColor), samples[1]);
+        Assert.Equal(1, samples[2].Stage);
+        Assert.Equal(0.5f, map.SkyBlend, 0.01f);
+        Assert.Equal(stages[1].FogColor.Lerp(stages[2].FogColor, map.SkyBlend), samples[2].Fog);
+        Assert.Equal(stages[1].SkyColor.Lerp(stages[2].SkyColor, map.SkyBlend), samples[2].Sky);
+        Assert.True(globals.GetFloat("_GlobalWorldFogDistance") > 0f);
+        Assert.True(globals.GetFloat("_GlobalCurveHeightOffset") > 0f);
+
+        // The board is drawn without the map's fog and bend.
+        game.Flow.GoToMap();
+        game.WaitForScene(game.Definitions.main_scene);
+        Assert.Equal(0f, globals.GetFloat("_GlobalWorldFogDistance"));
+        Assert.Equal(0f, globals.GetFloat("_GlobalCurveHeightOffset"));
+    }
+
+    [Theory]
+    [InlineData(false, 0.25f)]
+    [InlineData(true, 0.25f)]
+    public void The_mood_sets_fog_blended_between_two_moods_unless_suspended(bool suspend, float blend)
+    {
+        using var game = new GameWorld();
+        var obj = game.World.CreateObject("Mood");
+        var mood = obj.AddComponent<WorldSceneMaterialHandler>();
+        (mood.SuspendMood, mood.MoodBlend, mood.FogDistance, mood.FogPositionPosterize) = (suspend, blend, 40f, 2f);
+        (mood.MoodA_FogColorFar, mood.MoodB_FogColorFar) = (new Color(0, 0, 0), new Color(200, 100, 40));
+        (mood.MoodA_FogColorClose, mood.MoodB_FogColorClose) = (new Color(100, 100, 100), new Color(100, 200, 100));
+        game.Host.Step();
+        var globals = game.World.ShaderGlobals;
+        Assert.Equal((40f, 2f, blend), (globals.GetFloat("_GlobalWorldFogDistance"), globals.GetFloat("_GlobalWorldPositionPosterize"), globals.GetFloat("_GlobalFakeSkyboxLerp")));
+        Assert.Equal(suspend ? Color.Clear : new Color(50, 25, 10), globals.GetColor("_GlobalWorldFogColor"));
+        Assert.Equal(suspend ? Color.Clear : new Color(100, 125, 100), globals.GetColor("_GlobalWorldFogColorClose"));
     }
 }

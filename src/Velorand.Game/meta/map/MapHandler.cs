@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velorand.Engine.Core;
 using Velorand.Engine.Rendering;
+using Velorand.Engine.Tweening;
 
 namespace Velorand.Game.Meta.Map;
 
@@ -37,6 +38,21 @@ public class MapHandler : Component
     public GameObject? PlayerVisualGo;
 
     public readonly LevelListParameters LevelListParams = new();
+
+    /// <summary>How far the fog reaches (0: no fog), and the steps of distance it comes in.</summary>
+    public float WorldFogDistance;
+
+    public float WorldFogPositionPosterize;
+
+    public Color WorldDynamicColor;
+
+    /// <summary>The sky's stages along the path, by their start.</summary>
+    public readonly List<MapSkyStage> SkyboxBlendList = [];
+
+    /// <summary>The stage the camera is in, and how far it has blended into the next one.</summary>
+    public int SkyStage { get; private set; } = -1;
+
+    public float SkyBlend { get; private set; }
 
     private bool _dragging;
     private bool _pressOverUi;
@@ -122,16 +138,44 @@ public class MapHandler : Component
             _velocity = 0f;
     }
 
-    /// <summary>Places the camera and the player's marker for the current distances.</summary>
+    /// <summary>Places the camera and the player's marker for the current distances, and sets the fog and the sky.</summary>
     public void Apply()
     {
+        var globals = World.ShaderGlobals;
+        globals.SetFloat("_GlobalWorldFogDistance", WorldFogDistance);
+        globals.SetFloat("_GlobalWorldPositionPosterize", WorldFogPositionPosterize);
+        globals.SetColor("_GlobalWorldFogColor", WorldDynamicColor);
+        ApplySky(globals);
         if (MapCamera is { } camera)
         {
             camera.Transform.Position = LocalPosition + new Vector3(0f, 0f, TravelDistance);
             camera.Transform.Rotation = LocalRotation;
         }
         if (PlayerVisualGo is { } marker)
-            marker.Transform.Position = LevelListParams.PathPoint(PlayerMarkerTravelDistance) + new Vector3(0f, 0.9f, 0f);
+            marker.Transform.Position = LevelListParams.PathPoint(PlayerMarkerTravelDistance) + new Vector3(0f, 0.4f, 0f);
+    }
+
+    // The sky and the fog blend from the camera's stage into the next as the camera travels; before the first
+    // stage and beyond the last the end stage holds.
+    private void ApplySky(ShaderGlobals globals)
+    {
+        var stages = SkyboxBlendList;
+        if (stages.Count == 0)
+            return;
+        var i = 0;
+        while (i + 1 < stages.Count && stages[i + 1].StartAt <= TravelDistance)
+            i++;
+        var from = stages[i];
+        var to = i + 1 < stages.Count ? stages[i + 1] : from;
+        var t = to == from ? 0f : Math.Clamp((TravelDistance - from.StartAt) / Math.Max(1e-4f, to.StartAt - from.StartAt), 0f, 1f);
+        var b = Easing.Evaluate(from.BlendCurve, t);
+        SkyStage = i;
+        SkyBlend = b;
+        globals.SetFloat("_GlobalFakeSkyboxLerp", b);
+        globals.SetColor("_GlobalWorldFogColor", from.FogColor.Lerp(to.FogColor, b));
+        globals.SetColor("_GlobalWorldFogColorClose", from.FogColorClose.Lerp(to.FogColorClose, b));
+        if (MapCamera is { } camera)
+            camera.ClearColor = from.SkyColor.Lerp(to.SkyColor, b);
     }
 
     /// <summary>Does nothing: the content places the level points.</summary>

@@ -22,6 +22,15 @@ public static class MapScene
     /// <summary>Travel between two neighbouring level points.</summary>
     public const float LevelSpacing = 4f;
 
+    // Each location's sky, and its far and close fog.
+    private static readonly (Color Sky, Color Far, Color Close)[] Skies =
+    [
+        (Color.FromHex("#9CD0F0"), Color.FromHex("#CFE6F2"), Color.FromHex("#EAF4E0")),
+        (Color.FromHex("#F2C48D"), Color.FromHex("#F4D7B0"), Color.FromHex("#F8E8CF")),
+        (Color.FromHex("#7FA8D6"), Color.FromHex("#B9CCE0"), Color.FromHex("#DDE6EE")),
+        (Color.FromHex("#8C7FB8"), Color.FromHex("#B7AECF"), Color.FromHex("#D8D2E4")),
+    ];
+
     private static readonly Color[] GroundColors =
     [
         Color.FromHex("#6DAA4F"),
@@ -64,7 +73,13 @@ public static class MapScene
             var from = list.TravelPositionOf(orders.Min()) - (LevelSpacing / 2f);
             var to = list.TravelPositionOf(orders.Max()) + (LevelSpacing / 2f);
             Location(world, root.Transform, chapters[c], c, from, to, completed: c < current);
+            var sky = Skies[c % Skies.Length];
+            map.SkyboxBlendList.Add(new MapSkyStage { Name = chapters[c].Name, StartAt = Math.Max(0f, from), SkyColor = sky.Sky, FogColor = sky.Far, FogColorClose = sky.Close });
         }
+        map.WorldFogDistance = 60f;
+        map.WorldFogPositionPosterize = 0f;
+        var curvature = root.AddComponent<Editor_CurvatureHandler>();
+        (curvature.UseCurvature, curvature.CurvatureHeight, curvature.CurvatureDistance, curvature.CurvatureDistanceOffset) = (true, 2.5f, 30f, 8f);
         foreach (var level in levels)
         {
             var g = level.GlobalOrder;
