@@ -1,5 +1,6 @@
 using Velorand.Engine.Core;
 using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
 using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Meta.Map;
@@ -22,6 +23,9 @@ public class LevelPointHandler : Component
     public int LevelNumber = 10;
 
     public LevelDefinition? level;
+
+    /// <summary>The number floating over each state model.</summary>
+    public readonly List<TextMark> Counters = [];
 
     protected override void Start() => ShowSavedState();
 
@@ -52,7 +56,23 @@ public class LevelPointHandler : Component
     /// <summary>The state model that shows.</summary>
     public GameObject ShownState => StatePerfect.ActiveSelf ? StatePerfect : StateCompleted.ActiveSelf ? StateCompleted : StateUnlocked.ActiveSelf ? StateUnlocked : StateLocked;
 
-    public void SetCounterValue(int number) => LevelNumber = number;
+    public void SetCounterValue(int number)
+    {
+        LevelNumber = number;
+        var text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var counter in Counters)
+            counter.Text = text;
+    }
+
+    /// <summary>Shows or hides the number (the map shows it only near the camera, where it can be read).</summary>
+    public void ShowCounter(bool show)
+    {
+        foreach (var counter in Counters)
+        {
+            if (counter.Enabled != show)
+                counter.Enabled = show;
+        }
+    }
 
     private void Show(GameObject state)
     {

@@ -88,7 +88,10 @@ public class MapHandler : Component
         }
         var near = LevelListParams.NearCameraRange;
         foreach (var chunk in LevelListParams.LevelPointList)
+        {
             chunk.IsOnCamera = chunk.TravelPosition > TravelDistance - near.X && chunk.TravelPosition < TravelDistance + near.Y;
+            chunk.LevelPoint.ShowCounter(chunk.IsOnCamera);
+        }
         var k = Math.Min(1f, dt * LerpMultiply);
         TravelDistance += (DestinationTravelDistance - TravelDistance) * k;
         PlayerMarkerTravelDistance += (DestinationPlayerTravelDistance - PlayerMarkerTravelDistance) * k;

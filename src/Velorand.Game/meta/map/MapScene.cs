@@ -6,6 +6,7 @@ using Velorand.Engine.Rendering;
 using Velorand.Engine.Tweening;
 using Velorand.Engine.UI;
 using Velorand.Game.Board.Levels;
+using Velorand.Game.Board.Tiles;
 using Velorand.Game.Meta.Models;
 
 namespace Velorand.Game.Meta.Map;
@@ -63,7 +64,8 @@ public static class MapScene
         list.LevelCount = Math.Max(1, Core.ChaptersManager.LevelCount);
         list.MaxTravelDistance = list.LevelCount * LevelSpacing;
         list.InitialTravelOffset = 0f;
-        list.NearCameraRange = new Vector2(LevelSpacing, 6f * LevelSpacing);
+        // Numbers show on the points near the camera, where the ground has not yet bent away.
+        list.NearCameraRange = new Vector2(2.5f * LevelSpacing, 4f * LevelSpacing);
 
         var chapters = Core.ChaptersManager.Chapters;
         var current = Core.GameSave.CurrentGameSaveData.CurrentChapter;
@@ -145,19 +147,24 @@ public static class MapScene
         Box(world, obj.Transform, "Path Stone", new Vector3(0f, 0.02f, 0f), new Vector3(1.8f, 0.04f, 1.8f), Color.FromHex("#D8C79C"));
         var point = obj.AddComponent<LevelPointHandler>();
         point.level = level;
+        point.StateLocked = State(world, point, "Locked", Palette.Locked, 0.25f);
+        point.StateUnlocked = State(world, point, "Unlocked", Palette.Blue, 0.4f);
+        point.StateCompleted = State(world, point, "Completed", Palette.Green, 0.4f);
+        point.StatePerfect = State(world, point, "Perfect", Palette.Gold, 0.55f);
         point.SetCounterValue(level.GlobalOrder + 1);
-        point.StateLocked = State(world, obj.Transform, "Locked", Palette.Locked, 0.25f);
-        point.StateUnlocked = State(world, obj.Transform, "Unlocked", Palette.Blue, 0.4f);
-        point.StateCompleted = State(world, obj.Transform, "Completed", Palette.Green, 0.4f);
-        point.StatePerfect = State(world, obj.Transform, "Perfect", Palette.Gold, 0.55f);
         point.ShowSavedState();
         return point;
     }
 
-    private static GameObject State(World world, Transform parent, string name, Color color, float height)
+    private static GameObject State(World world, LevelPointHandler point, string name, Color color, float height)
     {
-        var state = world.CreateObject(name, parent);
+        var state = world.CreateObject(name, point.Transform);
         Box(world, state.Transform, "Disc", new Vector3(0f, height / 2f, 0f), new Vector3(1.2f, height, 1.2f), color);
+        var number = world.CreateObject("Number", state.Transform);
+        number.Transform.LocalPosition = new Vector3(0f, height + 0.35f, 0f);
+        var mark = number.AddComponent<TextMark>();
+        mark.FontSize = 26f;
+        point.Counters.Add(mark);
         state.SetActive(false);
         return state;
     }
