@@ -49,7 +49,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginMode3D(camera);
         var lit = _shader.IsValid;
         if (lit)
+        {
+            _shader.Apply(list.Globals, view.Position);
             BeginShaderMode(_shader.Shader);
+        }
         var cubes = list.Cubes;
         var seeThrough = 0;
         for (var i = 0; i < cubes.Count; i++)

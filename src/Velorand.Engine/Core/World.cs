@@ -53,6 +53,9 @@ public sealed class World
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The shading values shared by everything drawn, handed to the backend with every frame.</summary>
+    public ShaderGlobals ShaderGlobals { get; } = new();
+
     public TemplateRegistry Templates { get; }
 
     public CoroutineRunner Coroutines { get; }
@@ -167,6 +170,7 @@ public sealed class World
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
         list.Camera = MainCamera?.View;
+        list.Globals = ShaderGlobals;
         for (var i = 0; i < _all.Count; i++)
         {
             if (_all[i] is not IRenderable r || !_all[i].IsActiveAndEnabled)

@@ -59,6 +59,9 @@ public sealed class RenderList
 {
     public CameraView? Camera { get; set; }
 
+    /// <summary>The world's shared shading values for this frame; none draws with the backend's defaults.</summary>
+    public ShaderGlobals? Globals { get; set; }
+
     public List<CubeCommand> Cubes { get; } = [];
 
     public List<LineCommand> Lines { get; } = [];
@@ -68,6 +71,7 @@ public sealed class RenderList
     public void Clear()
     {
         Camera = null;
+        Globals = null;
         Cubes.Clear();
         Lines.Clear();
         Ui.Clear();

@@ -53,6 +53,7 @@ public sealed class SceneManager
         var name = _pending;
         _pending = null;
         _world.DestroySceneObjectsNow();
+        _world.ShaderGlobals.Clear();
         ActiveSceneName = name;
         try
         {

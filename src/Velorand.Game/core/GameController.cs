@@ -45,6 +45,9 @@ public class GameController : CoreExtension
     /// <summary>The definition of the level being started or played.</summary>
     public LevelDefinition? LevelDefinition;
 
+    /// <summary>A level won for the first time whose opening of the next level the world map has not shown yet.</summary>
+    public LevelDefinition? UnshownFirstWin;
+
     private GameScene _scene = GameScene.MAP;
     private Level? _level;
 
@@ -215,6 +218,8 @@ public class GameController : CoreExtension
             events.OnChallengeLevelFinished?.Invoke();
             return;
         }
+        if (!level.LastCompletion)
+            UnshownFirstWin = definition;
         var save = Save;
         // The next level in global order becomes the one that PlayNextLevel starts.
         save.MaxLevelGlobalOrder = Math.Max(save.MaxLevelGlobalOrder, definition.GlobalOrder + 1);

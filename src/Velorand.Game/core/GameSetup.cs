@@ -4,6 +4,7 @@ using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Meta.Board;
+using Velorand.Game.Meta.Map;
 
 namespace Velorand.Game;
 
@@ -56,6 +57,7 @@ public static class GameSetup
                 bringCoreUp?.Invoke();
             BoardScene.Build(w, content);
         });
+        world.Scenes.Register(MapScene.Name, MapScene.Build);
     }
 
     // The level the player plays next: the highest one reached, or the last level once every level is won.

@@ -72,7 +72,7 @@ public sealed class KeyboardTests
         using var game = new GameWorld();
         var events = UiEventSystem.Of(game.World);
         var seen = new List<string>();
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 16; i++)
         {
             game.Host.PressKey(Key.Tab);
             seen.Add(events.Focused!.GameObject.Name);
