@@ -4,6 +4,7 @@ using Velorand.Engine.Resources;
 using Velorand.Engine.Templates;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Meta.Board;
+using Velorand.Game.Meta.Caravan;
 
 namespace Velorand.Game;
 
@@ -56,6 +57,7 @@ public static class GameSetup
                 bringCoreUp?.Invoke();
             BoardScene.Build(w, content);
         });
+        world.Scenes.Register(Core.DefinitionsManager.caravan_scene, w => CaravanScene.Build(w, content));
     }
 
     // The level the player plays next: the highest one reached, or the last level once every level is won.
