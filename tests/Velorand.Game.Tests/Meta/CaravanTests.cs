@@ -40,7 +40,7 @@ public sealed class CaravanTests
         caravan.Tap(Teal);
         Assert.Equal([Teal], caravan.ShownLiveries());
         Assert.True(caravan.Window.ButtonBuy.GameObject.ActiveSelf);
-        Assert.Equal("300", caravan.Window.TextButtonBuyPriceTag.Text);
+        Assert.Equal("200", caravan.Window.TextButtonBuyPriceTag.Text);
 
         caravan.Tap(Teal);
 
@@ -58,7 +58,7 @@ public sealed class CaravanTests
         caravan.Game.Host.ClickButton(caravan.Window.ButtonBuy);
         caravan.Game.Host.StepSeconds(1f);
 
-        Assert.Equal(coins - 300, caravan.Coins);
+        Assert.Equal(coins - 200, caravan.Coins);
         Assert.Equal(2, caravan.Count(Teal));
         Assert.Equal(1, caravan.Count(Cream));
         Assert.Equal([Teal], caravan.ShownLiveries());

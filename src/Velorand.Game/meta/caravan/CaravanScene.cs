@@ -28,16 +28,17 @@ public static class CaravanScene
         camera.Orthographic = false;
         camera.FieldOfView = CaravanEditManager.ExteriorFieldOfView;
         camera.ClearColor = Color.FromHex("#9FD3E8");
-        camera.Transform.Position = new Vector3(9f, 11f, 30f);
-        camera.LookAt(new Vector3(0f, 1.3f, 0f));
+        // Far off and narrow, so the caravan stands nearly flat, above the window along the bottom.
+        camera.Transform.Position = new Vector3(13f, 15f, 46f);
+        camera.LookAt(new Vector3(0f, -0.9f, 0f));
         var inside = world.CreateObject("Camera Interior");
-        inside.Transform.Position = new Vector3(0f, 9f, 5f);
-        inside.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(9f - 1f, 5f));
+        inside.Transform.Position = new Vector3(0f, 10f, 3.2f);
+        inside.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(10f - 0.2f, 3.2f));
 
         var ground = world.CreateObject("Ground").AddComponent<Models.BoxModelRenderer>();
         ground.Model = new Models.BoxModelDefinition
         {
-            Boxes = [new Models.ModelBox { Position = new(0f, -0.1f, 0f), Size = new(18f, 0.2f, 12f), Color = Color.FromHex("#7DB85A") }],
+            Boxes = [new Models.ModelBox { Position = new(0f, -0.1f, 0f), Size = new(90f, 0.2f, 60f), Color = Color.FromHex("#7DB85A") }],
         };
         var caravan = CaravanBuilder.Build(world, null, definition);
         var upgrades = caravan.GameObject.GetComponent<CaravanUpgradeHandler>()!;

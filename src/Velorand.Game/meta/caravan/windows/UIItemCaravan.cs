@@ -47,7 +47,12 @@ public class UIItemCaravan : Component
         _item = item;
         _windowCaravan = window;
         if (Icon is { } icon)
+        {
             icon.Icon = item.Sprite;
+            // In the colour of the furnishing's last model (a paint job's walls), so that the entries tell apart.
+            if (item.Models.Count > 0)
+                icon.Color = item.Models[^1].Boxes[0].Color;
+        }
         OutlineSelected?.SetActive(item.IsActive());
         OutlinePreview?.SetActive(false);
         Button.onClick.RemoveListener(HandleTap);
