@@ -16,6 +16,7 @@ using Velorand.Game.Board.Tiles;
 // Run in Release: dotnet run -c Release --project bench/Velorand.Game.Bench [LEVEL_FILE]
 // A level file given on the command line is measured instead of the largest shipped level.
 // With the argument "stuck": frame time while the stuck check runs on the largest board (StuckCheckBench).
+// With the argument "caravan": frame time and allocations of the caravan scene in use (CaravanBench).
 internal static class Program
 {
     private const int Frames = 3000;
@@ -25,6 +26,8 @@ internal static class Program
     {
         if (args is ["stuck"])
             return StuckCheckBench.Run();
+        if (args is ["caravan"])
+            return CaravanBench.Run();
 
         var content = GameContent.CreateLibrary(GameContent.FindContentRoot(AppContext.BaseDirectory));
         var levels = content.Load<ChapterOrderDefinition>("Definitions/ChapterOrder").Chapters
