@@ -60,6 +60,8 @@ public static class CaravanScene
         back.GameObject.AddComponent<UIButtonMainBoard>();
         Coins(world, canvas.Transform);
         Window(world, canvas.Transform);
+        // Covers the caravan while a store payment or a video is under way.
+        ShopWindows.WaitingOverlay(world, canvas.Transform);
         UIWindowGift.Build(world);
     }
 
