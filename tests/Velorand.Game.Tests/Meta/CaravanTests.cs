@@ -82,22 +82,33 @@ public sealed class CaravanTests
         Assert.Equal([Teal], caravan.ShownLiveries());
     }
 
-    [Fact]
-    public void ALatePurchaseLeavesTheItemOwnedButNotPlaced()
+    [Theory]
+    [InlineData(Gold, "LIVERY", Cream, false)]
+    [InlineData("caravan_roof_flowers", "ROOF", null, true)]
+    public void APurchaseThatCompletesLaterLeavesTheItemOwnedButNotPlaced(string item, string category, string? placed, bool video)
     {
         using var caravan = new CaravanWorld();
-        caravan.Tap(Gold);
-        caravan.Game.Host.ClickButton(caravan.Window.ButtonBuy);
-        caravan.Game.Host.StepSeconds(0.5f);
-        Assert.Equal(0, caravan.Count(Gold));
-        // The store's own confirmation: the payment arrives after the window's purchase has returned.
-        caravan.Game.Host.ClickButton(caravan.Game.Core.GetExtension<SandboxStore>().Window!.BuyButton);
-        caravan.Game.Host.StepSeconds(1f);
+        var host = caravan.Game.Host;
+        if (category == "ROOF")
+            host.ClickButton(caravan.Window.ButtonNextSubFilter);
+        host.StepSeconds(1f);
+        caravan.Tap(item);
+        host.ClickButton(caravan.Window.ButtonBuy);
+        host.StepSeconds(0.5f);
+        Assert.Equal(0, caravan.Count(item));
+        if (video)
+            host.StepSeconds(caravan.Game.Core.GetExtension<SimulatedAdNetwork>().VideoSeconds + 0.5f);
+        else
+            // The store's own confirmation: the payment arrives after the window's purchase has returned.
+            host.ClickButton(caravan.Game.Core.GetExtension<SandboxStore>().Window!.BuyButton);
+        host.StepSeconds(1f);
 
-        Assert.Equal(1, caravan.Count(Gold));
-        Assert.Equal(2, caravan.Count(Cream));
+        Assert.Equal(1, caravan.Count(item));
         caravan.Manager.UpdateVisibility();
-        Assert.Equal([Cream], caravan.ShownLiveries());
+        var shown = caravan.Manager.GetAllCaravanItems()[(int)Enum.Parse<InventoryCaravanItemCategory>(category)].Where(m => m.IsActive()).Select(m => m.Item.Name);
+        Assert.Equal(placed is null ? [] : [placed], shown);
+        if (placed is not null)
+            Assert.Equal(2, caravan.Count(placed));
     }
 
     [Fact]
