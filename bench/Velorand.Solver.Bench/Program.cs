@@ -224,13 +224,17 @@ internal static class Program
     private static void WinTable(List<(string Name, string File, string Text)> boards)
     {
         Console.WriteLine();
-        Console.WriteLine("Winning-line search (turn limit 50, 120 s)");
+        Console.WriteLine("Winning-line search (turn limit 50, 120 s); B/state: bytes the search allocated per board seen");
         foreach (var (name, _, text) in boards)
         {
+            var grid = GridReader.Read(text);
+            var before = GC.GetTotalAllocatedBytes(precise: true);
             var stopwatch = Stopwatch.StartNew();
-            var win = new WinSearch(maxSeconds: 120).Find(GridReader.Read(text));
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-20} {1,16} {2,10} states {3,7:0.000} s",
-                name, win.Outcome == WinOutcome.Found ? $"{win.Turns.Count} turns" : win.Outcome.ToString(), win.States, stopwatch.Elapsed.TotalSeconds));
+            var win = new WinSearch(maxSeconds: 120).Find(grid);
+            var seconds = stopwatch.Elapsed.TotalSeconds;
+            var bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-20} {1,16} {2,10} states {3,7:0.000} s {4,10:0} states/s {5,6:0} B/state",
+                name, win.Outcome == WinOutcome.Found ? $"{win.Turns.Count} turns" : win.Outcome.ToString(), win.States, seconds, win.States / seconds, bytes / (double)win.States));
         }
     }
 
@@ -245,7 +249,8 @@ internal static class Program
         Console.WriteLine($"{"level",-12} {"boards",7} {"p50",8} {"p90",8} {"p99",8} {"max",9} {"b2b p50",8} {"b2b p99",8} {"KB/check",9} {"verdicts",-40}");
         using var check = new SolverFailStateCheck(20);
         var all = new List<double>();
-        foreach (var file in Directory.GetFiles(levels, "level_*.json").Where(f => !f.EndsWith(".solution.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        // Files with a second extension (the line, the measured figures) are companions of a level, not levels.
+        foreach (var file in Directory.GetFiles(levels, "level_*.json").Where(static f => !Path.GetFileNameWithoutExtension(f).Contains('.', StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             var level = LevelInput.LoadDefinition(file);
             var played = RandomPlay(level.Grid, games: 200, seed: 1);

@@ -75,7 +75,7 @@ public static class GameApp
         int StartFailed(string message)
         {
             Console.Error.WriteLine(message);
-            messageHost.ShowMessage("The game cannot start", message);
+            messageHost.ShowMessage(StartFailedHeading, message);
             return 1;
         }
 
@@ -215,16 +215,26 @@ public static class GameApp
     /// <summary>How long, in frames, test mode shows a message window before it closes it itself.</summary>
     public const int TestModeMessageFrames = 90;
 
+    private const string StartFailedHeading = "The game cannot start";
+
     private static string ContentErrorLine(ContentException error) => "Content error: " + error.Message;
 
-    // The gallery always draws the portrait window of a phone, at a steady frame step, and says which screens failed.
+    // The gallery draws each screen at its window size (a phone's portrait unless it says otherwise), at a steady frame step, and says which screens failed.
     private static int RunGallery(World world, GalleryRun gallery, bool testMode)
     {
+        // First the start's own message window, as a damaged content file opens it, before the game's window.
+        var startError = GalleryScreens.StartContentError;
+        var sample = new ContentException("Definitions/Levels/level_012.json", 14, "$.tiles[3]", "'Q' is no tile kind");
+        var path = gallery.PicturePath(startError);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (new RaylibHost(new HostOptions { Title = "Velorand", TestMode = testMode, ScreenshotPath = path, ScreenshotFrame = 2 }).ShowMessage(StartFailedHeading, ContentErrorLine(sample)))
+            gallery.AddTaken(startError);
         var host = new RaylibHost(new HostOptions
         {
             TestMode = testMode,
             FrameScript = gallery.NextFrame,
             FixedFrameSeconds = GalleryRun.FrameSeconds,
+            WindowSize = () => gallery.WindowSize,
         });
         using var signals = new QuitSignals(host.RequestQuit);
         var code = host.Run(world);

@@ -54,6 +54,12 @@ public sealed record HostOptions
     /// held back, so a scripted run sees the same moments on any machine, as fast as it can draw them.
     /// </summary>
     public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>
+    /// Asked at the start of every frame: the size the window is to have, or null to leave it as it is. A scripted
+    /// run uses it to take pictures of other window shapes.
+    /// </summary>
+    public Func<(int Width, int Height)?>? WindowSize { get; init; }
 }
 
 /// <summary>The window's size and position while windowed, and whether it is in full screen.</summary>
@@ -186,8 +192,9 @@ public sealed class RaylibHost
         ArgumentNullException.ThrowIfNull(message);
         if (DisplayCheck.FindProblem() is not null)
             return false;
-        // The font lookup starts a child process: before the window, as the game's own start does.
-        var fontPath = FontCache.FindSystemFont();
+        // In the game's own font where it ships beside the program; the system font lookup starts a child process,
+        // so it runs before the window, as the game's own start does.
+        var fontPath = _options.FontPath ?? FontCache.FindFont();
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, Math.Min(_options.Height, 400), _options.Title);
@@ -276,6 +283,8 @@ public sealed class RaylibHost
                 break;
             }
             TrackPlacement();
+            if (_options.WindowSize?.Invoke() is { } wanted && (GetScreenWidth(), GetScreenHeight()) != wanted)
+                SetWindowSize(wanted.Width, wanted.Height);
             if (world.Time.TargetFrameRate != appliedFps)
             {
                 appliedFps = world.Time.TargetFrameRate;

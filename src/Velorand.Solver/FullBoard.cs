@@ -63,6 +63,7 @@ public sealed class FullBoard
     private readonly List<int> _nextSliding = [];
     private readonly Dictionary<int, int> _movedThisFrame = [];
     private readonly List<int> _dyingCells = [];
+    private readonly Stack<List<int>> _lists = new();
     private int _frame;
     private int _fillingTile = -1;
     private int _fillingCell = -1;
@@ -188,10 +189,53 @@ public sealed class FullBoard
         return b.ToString();
     }
 
+    /// <summary>This board as a spec, as the live board converts one: its ground, tiles, counts and coins.</summary>
+    public FullBoardSpec ToSpec()
+    {
+        var tiles = new List<FullTileSpec>();
+        for (var slot = 0; slot < _slots.Length; slot++)
+        {
+            if (_slots[slot] != 0)
+            {
+                var cell = slot % _cells;
+                tiles.Add(new FullTileSpec(cell % _width, cell / _width, slot / _cells, _rules.Kind(_slots[slot] - 1)));
+            }
+        }
+
+        return new FullBoardSpec
+        {
+            Width = _width,
+            Height = _height,
+            Layers = _rules.Layers,
+            Ground = [.. _ground],
+            FillAccepts = [.. _rules.FillMask.Select(m => (IReadOnlyList<int>)[.. Enumerable.Range(0, 31).Where(c => (m & (1 << c)) != 0)])],
+            Tiles = tiles,
+            Objectives = _rules.Objectives,
+            Progress = [.. _progress],
+            Coins = Coins,
+        };
+    }
+
+    /// <summary>The length of a state record: what <see cref="Save"/> writes and <see cref="Load(ReadOnlySpan{ushort})"/> reads.</summary>
+    internal int StateLength => _slots.Length + _cells + 2 + _progress.Length;
+
     public FullState Snapshot()
     {
-        var data = new ushort[_slots.Length + _cells + 2 + _progress.Length];
-        _slots.CopyTo(data, 0);
+        var data = new ushort[StateLength];
+        Save(data);
+        return new FullState(data);
+    }
+
+    public void Load(FullState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        Load(state.Data);
+    }
+
+    /// <summary>Writes the state, laid out as a <see cref="FullState"/>'s array, into <paramref name="data"/>.</summary>
+    internal void Save(Span<ushort> data)
+    {
+        _slots.CopyTo(data);
         for (var c = 0; c < _cells; c++)
         {
             data[_slots.Length + c] = (ushort)_ground[c];
@@ -204,15 +248,11 @@ public sealed class FullBoard
         {
             data[o + 2 + j] = (ushort)_progress[j];
         }
-
-        return new FullState(data);
     }
 
-    public void Load(FullState state)
+    internal void Load(ReadOnlySpan<ushort> data)
     {
-        ArgumentNullException.ThrowIfNull(state);
-        var data = state.Data;
-        data.AsSpan(0, _slots.Length).CopyTo(_slots);
+        data[.._slots.Length].CopyTo(_slots);
         for (var c = 0; c < _cells; c++)
         {
             _ground[c] = (FullGround)data[_slots.Length + c];
@@ -234,7 +274,15 @@ public sealed class FullBoard
     /// </summary>
     public List<Turn> Turns()
     {
-        var turns = new List<Turn>();
+        var moves = new List<FullMove>();
+        Turns(moves);
+        return [.. moves.Select(m => new Turn(m.From % _width, m.From / _width, m.To % _width, m.To / _width))];
+    }
+
+    /// <summary>The turns worth trying, as cells, into <paramref name="turns"/> (cleared first), in the order of <see cref="Turns()"/>.</summary>
+    internal void Turns(List<FullMove> turns)
+    {
+        turns.Clear();
         for (var cell = 0; cell < _cells; cell++)
         {
             if (_slots[cell] == 0)
@@ -248,7 +296,7 @@ public sealed class FullBoard
             {
                 if (kind.Button || (kind.Unveiled && kind.DestroyOnTouch && (kind.LockCoins < 0 || Coins >= Math.Max(1, kind.LockCoins))))
                 {
-                    turns.Add(new Turn(x, y, x, y));
+                    turns.Add(new FullMove(cell, cell));
                 }
             }
 
@@ -265,7 +313,7 @@ public sealed class FullBoard
                 {
                     if (Placeable(cx + (cy * _width), accepts))
                     {
-                        turns.Add(new Turn(x, y, cx, cy));
+                        turns.Add(new FullMove(cell, cx + (cy * _width)));
                     }
 
                     cx += dx;
@@ -273,8 +321,6 @@ public sealed class FullBoard
                 }
             }
         }
-
-        return turns;
     }
 
     /// <summary>
@@ -285,7 +331,13 @@ public sealed class FullBoard
     public bool Play(Turn turn)
     {
         ArgumentNullException.ThrowIfNull(turn);
-        var (fx, fy, tx, ty) = (turn.From.X, turn.From.Y, turn.To.X, turn.To.Y);
+        return Play(turn.From.X, turn.From.Y, turn.To.X, turn.To.Y);
+    }
+
+    internal bool Play(FullMove move) => Play(move.From % _width, move.From / _width, move.To % _width, move.To / _width);
+
+    private bool Play(int fx, int fy, int tx, int ty)
+    {
         if (fx < 0 || fy < 0 || fx >= _width || fy >= _height)
         {
             return false;
@@ -301,7 +353,7 @@ public sealed class FullBoard
         var kind = _rules.Kind(_tileKind[id]);
         LastTurnAdvanced = false;
         NewFrame();
-        if (turn.IsTap || !kind.IsDraggable)
+        if ((fx == tx && fy == ty) || !kind.IsDraggable)
         {
             Touch(id);
             ForgetCoinsWithoutLocks();
@@ -343,9 +395,10 @@ public sealed class FullBoard
             {
                 if (s != 0)
                 {
-                    foreach (var c in _rules.Kind(s - 1).Colors)
+                    var colors = _rules.Kind(s - 1).Colors;
+                    for (var k = 0; k < colors.Count; k++)
                     {
-                        if (c == color)
+                        if (colors[k] == color)
                         {
                             wanted--;
                         }
@@ -601,8 +654,11 @@ public sealed class FullBoard
         }
 
         var colors = _rules.ColorMask(_tileKind[moved]);
-        var scan = new List<int>(Neighbours(_tileSlot[moved])) { moved };
-        var matched = new List<int>();
+        Span<int> neighbours = stackalloc int[4];
+        var scan = RentList();
+        var matched = RentList();
+        scan.AddRange(neighbours[..Neighbours(_tileSlot[moved], neighbours)]);
+        scan.Add(moved);
         for (var i = 0; i < scan.Count; i++)
         {
             var entry = scan[i];
@@ -614,7 +670,7 @@ public sealed class FullBoard
 
             matched.Add(entry);
             colors |= mask;
-            foreach (var n in Neighbours(_tileSlot[entry]))
+            foreach (var n in neighbours[..Neighbours(_tileSlot[entry], neighbours)])
             {
                 if (n != entry && !scan.Contains(n))
                 {
@@ -629,15 +685,16 @@ public sealed class FullBoard
             }
         }
 
-        if (matched.Count < kind.MatchCount)
+        if (matched.Count >= kind.MatchCount)
         {
-            return;
+            foreach (var member in matched)
+            {
+                Destroy(member);
+            }
         }
 
-        foreach (var member in matched)
-        {
-            Destroy(member);
-        }
+        Return(scan);
+        Return(matched);
     }
 
     // ---- Destruction ---------------------------------------------------------------------------------------
@@ -656,9 +713,9 @@ public sealed class FullBoard
         var isLast = slot + _cells >= _slots.Length || _slots[slot + _cells] == 0;
         for (var j = 0; j < _progress.Length; j++)
         {
-            foreach (var c in kind.Colors)
+            for (var k = 0; k < kind.Colors.Count; k++)
             {
-                if (c == _rules.Objectives[j].Color && _progress[j] < _rules.Objectives[j].Count)
+                if (kind.Colors[k] == _rules.Objectives[j].Color && _progress[j] < _rules.Objectives[j].Count)
                 {
                     _progress[j]++;
                 }
@@ -678,9 +735,10 @@ public sealed class FullBoard
     // What a destruction sets off, while the destroyed tile's body still stands on its cell.
     private void DestroyEffects(int cell, FullTileKind kind, int kindId, bool isLast)
     {
+        Span<int> neighbours = stackalloc int[4];
         if (kind.Bomb)
         {
-            foreach (var n in Neighbours(cell))
+            foreach (var n in neighbours[..Neighbours(cell, neighbours)])
             {
                 if (_rules.Kind(_tileKind[n]).LockCoins < 0)
                 {
@@ -699,7 +757,7 @@ public sealed class FullBoard
             Pull(cell, kind.Pull);
         }
 
-        foreach (var n in Neighbours(cell))
+        foreach (var n in neighbours[..Neighbours(cell, neighbours)])
         {
             NeighbourDestroyed(n, _rules.ColorMask(kindId), isLast);
         }
@@ -732,7 +790,8 @@ public sealed class FullBoard
         {
             _tileHitFrame[id] = _frame;
             var iceColors = _rules.ColorMask(_tileKind[id]);
-            foreach (var n in Neighbours(_tileSlot[id] % _cells))
+            Span<int> neighbours = stackalloc int[4];
+            foreach (var n in neighbours[..Neighbours(_tileSlot[id] % _cells, neighbours)])
             {
                 NeighbourDestroyed(n, iceColors, false);
             }
@@ -744,7 +803,8 @@ public sealed class FullBoard
     private void Push(int cell, int reach)
     {
         var (x, y) = (cell % _width, cell / _width);
-        foreach (var n in Neighbours(cell))
+        Span<int> neighbours = stackalloc int[4];
+        foreach (var n in neighbours[..Neighbours(cell, neighbours)])
         {
             var at = _tileSlot[n] % _cells;
             var (dx, dy) = ((at % _width) - x, (at / _width) - y);
@@ -1038,20 +1098,30 @@ public sealed class FullBoard
         _tileSlot[id] = slot;
     }
 
-    // The tiles on the playing layer at (x − 1, y), (x + 1, y), (x, y − 1), (x, y + 1), in this order.
-    private int[] Neighbours(int cell)
+    // The tiles on the playing layer at (x − 1, y), (x + 1, y), (x, y − 1), (x, y + 1), in this order, into
+    // <paramref name="into"/> (four long); returns how many.
+    private int Neighbours(int cell, Span<int> into)
     {
         var (x, y) = (cell % _width, cell / _width);
-        var result = new List<int>(4);
+        var count = 0;
         foreach (var (dx, dy) in s_neighbours)
         {
             var (nx, ny) = (x + dx, y + dy);
             if (nx >= 0 && ny >= 0 && nx < _width && ny < _height && _slots[nx + (ny * _width)] != 0)
             {
-                result.Add(_slotTile[nx + (ny * _width)]);
+                into[count++] = _slotTile[nx + (ny * _width)];
             }
         }
 
-        return [.. result];
+        return count;
+    }
+
+    // Lists for a chain, reused: a chain may set off another one (a push ends a slide) while it is being destroyed.
+    private List<int> RentList() => _lists.Count > 0 ? _lists.Pop() : [];
+
+    private void Return(List<int> list)
+    {
+        list.Clear();
+        _lists.Push(list);
     }
 }

@@ -134,13 +134,14 @@ public sealed class FullBoardSpec
 /// </summary>
 public sealed class FullRules
 {
-    private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
+    private readonly Dictionary<FullTileKind, int> _ids = new(KindComparer.Instance);
     private readonly List<FullTileKind> _kinds = [];
     private readonly List<int> _unveil = [];
     private readonly List<int> _armorHit = [];
     private readonly List<int> _iceHit = [];
     private readonly List<int> _toggle = [];
     private readonly List<int> _unlock = [];
+    private readonly List<int> _colorMasks = [];
 
     public FullRules(FullBoardSpec spec)
     {
@@ -187,8 +188,7 @@ public sealed class FullRules
     public int Intern(FullTileKind kind)
     {
         ArgumentNullException.ThrowIfNull(kind);
-        var key = kind.Key;
-        if (_ids.TryGetValue(key, out var id))
+        if (_ids.TryGetValue(kind, out var id))
         {
             return id;
         }
@@ -200,12 +200,19 @@ public sealed class FullRules
 
         id = _kinds.Count;
         _kinds.Add(kind);
-        _ids.Add(key, id);
+        _ids.Add(kind, id);
         _unveil.Add(-1);
         _armorHit.Add(-1);
         _iceHit.Add(-1);
         _toggle.Add(-1);
         _unlock.Add(-1);
+        var mask = 0;
+        for (var c = 0; kind.ColorsOn && c < kind.Colors.Count; c++)
+        {
+            mask |= 1 << kind.Colors[c];
+        }
+
+        _colorMasks.Add(mask);
         if (kind.ButtonTarget is not null)
         {
             ButtonObjectives = true;
@@ -233,16 +240,8 @@ public sealed class FullRules
     /// <summary>The lock kind once the items it asks for are held: it can be destroyed from then on.</summary>
     public int Unlocked(int id) => Cached(_unlock, id, k => k with { Destroyable = true });
 
-    public int ColorMask(int id)
-    {
-        var mask = 0;
-        foreach (var c in _kinds[id].ActiveColors)
-        {
-            mask |= 1 << c;
-        }
-
-        return mask;
-    }
+    /// <summary>The colours the kind matches with now, as a bit mask.</summary>
+    public int ColorMask(int id) => _colorMasks[id];
 
     private int Cached(List<int> table, int id, Func<FullTileKind, FullTileKind> change)
     {
@@ -268,5 +267,56 @@ public sealed class FullRules
         }
 
         return mask;
+    }
+
+    // Kinds are equal when every attribute is, the colours compared value by value (as their Key texts are).
+    private sealed class KindComparer : IEqualityComparer<FullTileKind>
+    {
+        public static readonly KindComparer Instance = new();
+
+        public bool Equals(FullTileKind? a, FullTileKind? b)
+        {
+            if (a is null || b is null)
+            {
+                return ReferenceEquals(a, b);
+            }
+
+            if (a.Colors.Count != b.Colors.Count)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < a.Colors.Count; i++)
+            {
+                if (a.Colors[i] != b.Colors[i])
+                {
+                    return false;
+                }
+            }
+
+            return a.ColorsOn == b.ColorsOn && a.Unveiled == b.Unveiled && a.CanBeUnveiled == b.CanBeUnveiled
+                && a.Destroyable == b.Destroyable && a.DestroyOnTouch == b.DestroyOnTouch && a.Draggable == b.Draggable
+                && a.MatchCount == b.MatchCount && a.ArmorHp == b.ArmorHp && a.IceHp == b.IceHp && a.Bomb == b.Bomb
+                && a.Push == b.Push && a.Pull == b.Pull && a.DropCoins == b.DropCoins && a.LockCoins == b.LockCoins
+                && a.Button == b.Button && a.ButtonOn == b.ButtonOn && a.ButtonTarget == b.ButtonTarget;
+        }
+
+        public int GetHashCode(FullTileKind kind)
+        {
+            var h = new HashCode();
+            for (var i = 0; i < kind.Colors.Count; i++)
+            {
+                h.Add(kind.Colors[i]);
+            }
+
+            h.Add(kind.ColorsOn);
+            h.Add(kind.Unveiled);
+            h.Add(kind.Destroyable);
+            h.Add(kind.MatchCount);
+            h.Add(kind.ArmorHp);
+            h.Add(kind.IceHp);
+            h.Add(kind.ButtonOn);
+            return h.ToHashCode();
+        }
     }
 }

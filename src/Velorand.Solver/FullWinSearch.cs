@@ -38,42 +38,58 @@ public sealed class FullWinSearch
             return new WinResult(WinOutcome.Found, [], 1, stopwatch.Elapsed);
         }
 
-        var start = board.Snapshot();
-        var steps = new List<(int Parent, Turn? Turn)> { (-1, null) };
-        var states = new List<FullState> { start };
-        var seen = new HashSet<FullState> { start };
+        // Every board kept is a record of the set; for each, the record it was reached from and the turn played.
+        var seen = new FullStateSet();
+        seen.Reset(board.StateLength);
+        board.Save(seen.Next);
+        seen.Add();
+        var steps = new List<(int Parent, FullMove Move)> { (-1, default) };
         if (!board.CanStillMeetObjectives())
         {
             return new WinResult(WinOutcome.NoWinningLine, [], 1, stopwatch.Elapsed);
         }
 
-        var frontier = new List<int> { 0 };
-        for (var depth = 0; depth < _maxTurns && frontier.Count > 0; depth++)
+        var moves = new List<FullMove>();
+        var first = 0;
+        var end = 1;
+        for (var depth = 0; depth < _maxTurns && first < end; depth++)
         {
-            var next = new List<int>();
-            foreach (var index in frontier)
+            // The boards of this depth are the records first..end - 1, kept in the order they were reached.
+            for (var index = first; index < end; index++)
             {
                 if (stopwatch.ElapsedMilliseconds > _maxMilliseconds || Cancelled?.Invoke() == true)
                 {
                     return new WinResult(WinOutcome.LimitReached, [], seen.Count, stopwatch.Elapsed);
                 }
 
-                board.Load(states[index]);
-                foreach (var turn in board.Turns())
+                board.Load(seen[index]);
+                board.Turns(moves);
+                var loaded = true;
+                foreach (var move in moves)
                 {
-                    board.Load(states[index]);
-                    if (!board.Play(turn))
+                    if (!loaded)
+                    {
+                        board.Load(seen[index]);
+                    }
+
+                    loaded = false;
+                    if (!board.Play(move))
                     {
                         continue;
                     }
 
                     if (board.IsWon)
                     {
-                        return new WinResult(WinOutcome.Found, Line(steps, index, turn), seen.Count + 1, stopwatch.Elapsed);
+                        return new WinResult(WinOutcome.Found, Line(board, steps, index, move), seen.Count + 1, stopwatch.Elapsed);
                     }
 
-                    var state = board.Snapshot();
-                    if (!board.CanStillMeetObjectives() || !seen.Add(state))
+                    if (!board.CanStillMeetObjectives())
+                    {
+                        continue;
+                    }
+
+                    board.Save(seen.Next);
+                    if (seen.Add() < 0)
                     {
                         continue;
                     }
@@ -83,27 +99,25 @@ public sealed class FullWinSearch
                         return new WinResult(WinOutcome.LimitReached, [], seen.Count, stopwatch.Elapsed);
                     }
 
-                    steps.Add((index, turn));
-                    states.Add(state);
-                    next.Add(states.Count - 1);
+                    steps.Add((index, move));
                 }
             }
 
-            frontier = next;
+            (first, end) = (end, seen.Count);
         }
 
-        return new WinResult(frontier.Count == 0 ? WinOutcome.NoWinningLine : WinOutcome.LimitReached, [], seen.Count, stopwatch.Elapsed);
+        return new WinResult(first == end ? WinOutcome.NoWinningLine : WinOutcome.LimitReached, [], seen.Count, stopwatch.Elapsed);
     }
 
-    private static List<Turn> Line(List<(int Parent, Turn? Turn)> steps, int index, Turn last)
+    private static List<Turn> Line(FullBoard board, List<(int Parent, FullMove Move)> steps, int index, FullMove last)
     {
-        var line = new List<Turn> { last };
-        for (var i = index; steps[i].Turn is { } turn; i = steps[i].Parent)
+        var moves = new List<FullMove> { last };
+        for (var i = index; steps[i].Parent >= 0; i = steps[i].Parent)
         {
-            line.Add(turn);
+            moves.Add(steps[i].Move);
         }
 
-        line.Reverse();
-        return line;
+        moves.Reverse();
+        return [.. moves.Select(m => new Turn(m.From % board.Width, m.From / board.Width, m.To % board.Width, m.To / board.Width))];
     }
 }

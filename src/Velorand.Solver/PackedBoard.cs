@@ -96,6 +96,7 @@ internal sealed class PackedBoard : IFinishQueries
     private UInt128 _boardKey;
     private UInt128 _boardKeyBefore;
     private readonly (int Cell, int Kind)[] _sortScratch;
+    private readonly System.IO.Hashing.XxHash128 _boardHasher = new();
     private History _history = History.None;
     private History _historyBefore;
     private int _moveFrom;
@@ -547,10 +548,10 @@ internal sealed class PackedBoard : IFinishQueries
     /// <summary>The key of the board alone (every tile, and the objective counts).</summary>
     public UInt128 BoardKey()
     {
-        var hasher = new System.IO.Hashing.XxHash128();
-        hasher.Append(MemoryMarshal.AsBytes(_cells.AsSpan()));
-        hasher.Append(MemoryMarshal.AsBytes(_objectives.AsSpan()));
-        return hasher.GetCurrentHashAsUInt128();
+        _boardHasher.Reset();
+        _boardHasher.Append(MemoryMarshal.AsBytes(_cells.AsSpan()));
+        _boardHasher.Append(MemoryMarshal.AsBytes(_objectives.AsSpan()));
+        return _boardHasher.GetCurrentHashAsUInt128();
     }
 
     // True when no tile of the board text stands at or after the place in the text's order.

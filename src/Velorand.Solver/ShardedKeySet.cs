@@ -96,6 +96,10 @@ internal sealed class ShardedKeySet
             var old = _slots;
             var mask = (2 * (_mask + 1)) - 1;
             var slots = new ulong[2 * (mask + 1)];
+            // A large array comes as fresh pages the kernel maps to its zero page on the first read; the first write
+            // after that read then has to flush the page from every core's TLB, which stalls every search thread.
+            // Writing the whole table first maps each page once, without a flush.
+            slots.AsSpan().Clear();
             for (var i = 0; i < old.Length; i += 2)
             {
                 if (old[i] != 0 || old[i + 1] != 0)

@@ -66,6 +66,7 @@ public sealed class WinSearch
         var objectives = new List<int>();
         var movable = new List<int>();
         var points = new List<int>();
+        var moves = new List<(int From, int To)>();
         var limited = false;
         for (var depth = 1; depth <= _maxTurns && frontier.Count > 0; depth++)
         {
@@ -79,7 +80,7 @@ public sealed class WinSearch
                 }
 
                 board.ListTiles(objectives, movable);
-                var moves = new List<(int From, int To)>();
+                moves.Clear();
                 foreach (var cell in objectives)
                 {
                     if (board.KindAt(cell)!.Visible)
@@ -91,7 +92,10 @@ public sealed class WinSearch
                 foreach (var cell in movable)
                 {
                     board.DragPoints(cell, points);
-                    moves.AddRange(points.Select(p => (cell, p)));
+                    foreach (var point in points)
+                    {
+                        moves.Add((cell, point));
+                    }
                 }
 
                 foreach (var (from, to) in moves)

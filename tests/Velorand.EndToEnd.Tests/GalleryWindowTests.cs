@@ -28,13 +28,15 @@ public sealed partial class GalleryWindowTests : IDisposable
         var written = Directory.GetFiles(folder, "*.png").Select(static f => Path.GetFileName(f)).Order().ToList();
         Assert.Equal(written, listed.Order().ToList());
         // The screens a reviewer looks for first are among them.
-        Assert.Subset(listed.ToHashSet(), new HashSet<string> { "intro-comic.png", "board-fresh-player.png", "board-tasks-window.png", "level-every-tile-kind.png", "level-stuck.png", "level-complete.png" });
+        Assert.Subset(listed.ToHashSet(), new HashSet<string> { "intro-comic.png", "board-fresh-player.png", "board-tasks-window.png", "level-every-tile-kind.png", "level-stuck.png", "level-complete.png", "board-coin-shop-offers.png", "board-error-window.png", "level-landscape.png", "start-content-error.png" });
 
         var pictures = new Dictionary<string, string>();
         foreach (var name in listed)
         {
             var image = Tools.LoadPng(Path.Combine(folder, name));
-            Assert.True((image.Width, image.Height) == (540, 960), $"{name} is {image.Width} x {image.Height}.");
+            // Taken in a phone's portrait window, but for the landscape screens and the start's message window.
+            var size = name == "start-content-error.png" ? (540, 400) : name.Contains("landscape", StringComparison.Ordinal) ? (960, 540) : (540, 960);
+            Assert.True((image.Width, image.Height) == size, $"{name} is {image.Width} x {image.Height}.");
             Assert.True(Colours(image) >= 12, $"{name} is close to blank: {Colours(image)} colours.");
             // A window that did not open would leave the same picture as the screen before it.
             var hash = Convert.ToHexString(SHA256.HashData(image.Data));

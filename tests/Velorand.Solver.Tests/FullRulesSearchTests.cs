@@ -67,4 +67,93 @@ public sealed class FullRulesSearchTests
             Assert.Equal(2, definition.GetProperty("layers").GetInt32());
         }
     }
+
+    // A row where '#' is a hole: a tile can neither rest on it nor be dragged to rest there.
+    private static FullBoardSpec Walled(string map)
+    {
+        var row = Row(map.Replace('#', '.'));
+        return new FullBoardSpec
+        {
+            Width = row.Width, Height = 1, Layers = 1,
+            Ground = [.. map.Select(static c => c == '#' ? FullGround.Hole : FullGround.Solid)],
+            FillAccepts = row.FillAccepts, Tiles = row.Tiles, Objectives = row.Objectives,
+        };
+    }
+
+    [Fact]
+    public void One_checker_answers_each_board_handed_over_in_turn_and_only_the_last_of_a_quick_succession()
+    {
+        using var check = new FullFailStateCheck(20);
+        (FullBoardSpec Board, AdvanceOption Verdict)[] cases =
+        [
+            (Row("R.R..R"), AdvanceOption.Possible),
+            (Walled("RR#R"), AdvanceOption.Blocked),
+            (Row("R.R.."), AdvanceOption.Blocked),
+            (Row("R..R.R"), AdvanceOption.Possible),
+            (Walled("RR#R"), AdvanceOption.Blocked),
+        ];
+        foreach (var (board, verdict) in cases)
+        {
+            check.CanAdvance(board, 600);
+            Assert.True(check.Wait(TimeSpan.FromMinutes(1)));
+            Assert.Equal(verdict, check.AdvanceOption);
+        }
+
+        // Handed over back to back: only the last check's verdict counts.
+        check.CanAdvance(Row("R.R..R"), 600);
+        check.CanAdvance(Walled("RR#R"), 600);
+        Assert.True(check.Wait(TimeSpan.FromMinutes(1)));
+        Assert.Equal(AdvanceOption.Blocked, check.AdvanceOption);
+    }
+
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(5000, 7)]
+    public void The_state_set_keeps_each_state_once_and_forgets_all_of_them_on_reset(int count, int width)
+    {
+        var set = new FullStateSet();
+        var random = new Random(count);
+        var states = Enumerable.Range(0, count).Select(_ => Enumerable.Range(0, width).Select(_ => (ushort)random.Next(4)).ToArray())
+            .DistinctBy(static s => string.Join(',', s)).ToList();
+        for (var round = 0; round < 3; round++)
+        {
+            set.Reset(width);
+            for (var i = 0; i < states.Count; i++)
+            {
+                states[i].CopyTo(set.Next);
+                Assert.Equal(i, set.Add());
+            }
+
+            foreach (var state in states)
+            {
+                state.CopyTo(set.Next);
+                Assert.Equal(-1, set.Add());
+            }
+
+            Assert.Equal(states.Count, set.Count);
+            Assert.Equal(states[^1], set[states.Count - 1].ToArray());
+        }
+    }
+
+    [Fact]
+    public void Kinds_are_one_exactly_when_every_attribute_is()
+    {
+        var rules = new FullRules(Row("R"));
+        var kind = new FullTileKind { Colors = [0, 1] };
+        var id = rules.Intern(kind);
+        Assert.Equal(id, rules.Intern(kind with { Colors = [0, 1] }));
+
+        FullTileKind[] others =
+        [
+            kind with { Colors = [1, 0] }, kind with { Colors = [0] }, kind with { ColorsOn = false }, kind with { Unveiled = false },
+            kind with { CanBeUnveiled = false }, kind with { Destroyable = false }, kind with { DestroyOnTouch = true },
+            kind with { Draggable = false }, kind with { MatchCount = 4 }, kind with { ArmorHp = 1 }, kind with { IceHp = 1 },
+            kind with { Bomb = true }, kind with { Push = 1 }, kind with { Pull = 1 }, kind with { DropCoins = 1 },
+            kind with { LockCoins = 2 }, kind with { Button = true }, kind with { ButtonOn = true },
+            kind with { ButtonTarget = true }, kind with { ButtonTarget = false },
+        ];
+        var ids = others.Select(rules.Intern).Append(id).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.Equal(ids, others.Select(k => rules.Intern(k with { Colors = [.. k.Colors] })).Append(id));
+    }
 }

@@ -8,7 +8,7 @@ namespace Velorand.Desktop.Gallery;
 
 /// <summary>
 /// Takes the gallery's pictures in the running window, one frame script call per frame: for each screen the
-/// progress is reset to a new player's (and the display settings to their defaults), the screen prepares its state, its scene loads and settles, the screen
+/// windows the screen before left above every scene are closed, the progress is reset to a new player's (and the display settings to their defaults), the screen prepares its state, its scene loads and settles, the screen
 /// opens what it shows, and once that has come in the frame is saved as NAME.png in the folder. Afterwards it
 /// writes index.html with every picture taken and its caption and tells the world to quit. A screen whose steps fail,
 /// or during which the game logs an error, is named in <see cref="Failures"/>.
@@ -45,6 +45,23 @@ public sealed class GalleryRun
         world.Log.MessageLogged += OnLogged;
     }
 
+    /// <summary>The size the window is to have now: the current screen's (its scene settles at that size), or a phone's portrait.</summary>
+    public (int Width, int Height) WindowSize => _current?.WindowSize ?? GalleryScreen.Portrait;
+
+    /// <summary>Where the picture of <paramref name="screen"/> is saved.</summary>
+    public string PicturePath(GalleryScreen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        return Path.Combine(_folder, screen.Name + ".png");
+    }
+
+    /// <summary>Lists a picture taken before the run, outside the game's window, first in the index.</summary>
+    public void AddTaken(GalleryScreen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        _written.Insert(0, screen);
+    }
+
     /// <summary>The screens that could not be shown as asked, each with the reason.</summary>
     public IReadOnlyList<string> Failures => _failures;
 
@@ -59,6 +76,7 @@ public sealed class GalleryRun
             _current = screen;
             if (!Try(screen, "prepare", () =>
             {
+                _stage.CloseLingeringWindows();
                 Core.GameSave.ResetProgress();
                 _stage.Save.CurrentChapterStarted = true;
                 _world.Screen.UiScale = 1f;
@@ -83,7 +101,7 @@ public sealed class GalleryRun
             if (failed)
                 continue;
             _written.Add(screen);
-            yield return Path.Combine(_folder, screen.Name + ".png");
+            yield return PicturePath(screen);
         }
         _current = null;
         File.WriteAllText(Path.Combine(_folder, "index.html"), IndexPage());

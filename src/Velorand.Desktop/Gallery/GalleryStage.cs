@@ -4,6 +4,7 @@ using Velorand.Engine.UI;
 using Velorand.Game;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Persistence;
+using Velorand.Game.Platform;
 
 namespace Velorand.Desktop.Gallery;
 
@@ -98,6 +99,30 @@ public sealed class GalleryStage
             _later.RemoveAt(i--);
             step();
         }
+    }
+
+    /// <summary>
+    /// Closes what the screen before left open above every scene: a purchase waiting for the test store's answer is
+    /// cancelled, a simulated ad is closed, and any other window kept across scene loads is hidden.
+    /// </summary>
+    internal void CloseLingeringWindows()
+    {
+        if (Core.Instance is not { } core)
+            return;
+        if (core.TryGetExtension<SandboxStore>(out var store))
+            store.CancelPending();
+        if (core.TryGetExtension<SimulatedAdNetwork>(out var ads) && ads.Window is { IsShowing: true } ad)
+            ad.CloseButton.Click();
+        foreach (var window in World.AllComponents.OfType<UIBase>().Where(static w => w.IsAlive && w.IsShown() && Survives(w.GameObject)).ToList())
+            window.Hide();
+    }
+
+    private static bool Survives(GameObject item)
+    {
+        var root = item.Transform;
+        while (root.Parent is { } parent)
+            root = parent;
+        return root.GameObject.SurvivesSceneLoads;
     }
 
     /// <summary>Opens an animated window of the scene.</summary>

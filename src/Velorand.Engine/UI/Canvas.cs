@@ -10,7 +10,9 @@ namespace Velorand.Engine.UI;
 /// pixels of <see cref="ReferenceResolution"/>. The scale to screen pixels follows <see cref="ScaleMode"/>: by default
 /// the reference resolution fits inside the screen whatever its shape (the smaller of the width and height ratios),
 /// or it matches the width (<see cref="MatchWidthOrHeight"/> 0), the height (1) or a blend between them, times the
-/// player's <see cref="Screen.UiScale"/>. The layout
+/// player's <see cref="Screen.UiScale"/>. In the fitting mode a larger interface size enlarges only as far as the
+/// screen has room across: the canvas never becomes narrower than the reference width, which every screen's layout
+/// is made for, so a portrait window already at that width keeps its size and nothing runs off its sides. The layout
 /// is redone for the current screen size every frame, so a resized window is followed at once. Canvases draw in ascending
 /// <see cref="SortOrder"/> (equal orders in the order they were enabled); a later canvas lies on top for input too.
 /// A canvas inside another canvas's subtree is its own root and is skipped by the outer one.
@@ -68,7 +70,7 @@ public sealed class Canvas : Component, IRenderable
         var byHeight = Math.Max(1f, screenSize.Y) / Math.Max(1f, ReferenceResolution.Y);
         var uiScale = World.Screen.UiScale;
         if (ScaleMode == CanvasScaleMode.Expand)
-            return Math.Min(byWidth, byHeight) * uiScale;
+            return Math.Min(Math.Min(byWidth, byHeight) * uiScale, byWidth);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, MathF.Log2(byWidth) + ((MathF.Log2(byHeight) - MathF.Log2(byWidth)) * match)) * uiScale;
     }

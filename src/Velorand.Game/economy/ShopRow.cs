@@ -39,12 +39,18 @@ public class ShopRow : Component
         if (_isLoaded)
             return;
         _isLoaded = true;
-        NameText.Text = ProductDefinition.Items.Count > 0 ? ProductDefinition.Items[0].count.ToString("N0", CultureInfo.InvariantCulture) : "";
+        NameText.Text = ProductDefinition.Items.Count > 0 ? AmountText(ProductDefinition.Items[0]) : "";
         if (ProductDefinition.BuyUsingRealMoney)
             CostText.Text = Core.PaymentManager.GetPrice(ProductDefinition.ProductId);
         else if (Cost is not null)
             Cost.SetProductDefinition(ProductDefinition);
     }
+
+    // The unlimited-hearts item counts seconds: a pack of it is named by its whole hours ("2h"), as the gift shows it.
+    private static string AmountText(InventoryItemSlot slot) =>
+        slot.item == Core.DefinitionsManager.UnlimitedHearts
+            ? (slot.count / 3600).ToString(CultureInfo.InvariantCulture) + "h"
+            : slot.count.ToString("N0", CultureInfo.InvariantCulture);
 
     private void OnBuy()
     {

@@ -6,7 +6,7 @@ using Velorand.Engine.UI;
 
 namespace Velorand.Game.Economy;
 
-/// <summary>Slides the slot machine in from the left edge with its open button, and out again with its close button.</summary>
+/// <summary>Slides the slot machine in from the left edge with its open button, and out again with either close button.</summary>
 public class SlotMachineOpenClose : Component
 {
     public UIRect SlotMachineTransform = null!;
@@ -14,6 +14,9 @@ public class SlotMachineOpenClose : Component
     public UIButton OpenButton = null!;
 
     public UIButton CloseButton = null!;
+
+    /// <summary>A second way out, the cross in the panel's header.</summary>
+    public UIButton? CloseButton2;
 
     /// <summary>How far left the closed machine waits, in canvas units.</summary>
     public float ClosedX = -1280f;
@@ -24,6 +27,7 @@ public class SlotMachineOpenClose : Component
     {
         OpenButton.onClick.AddListener(Open);
         CloseButton.onClick.AddListener(Close);
+        CloseButton2?.onClick.AddListener(Close);
         SlotMachineTransform.AnchoredPosition = new Vector2(ClosedX, SlotMachineTransform.AnchoredPosition.Y);
         SlotMachineTransform.GameObject.SetActive(false);
     }
@@ -34,6 +38,8 @@ public class SlotMachineOpenClose : Component
             open.onClick.RemoveListener(Open);
         if (CloseButton is { IsAlive: true } close)
             close.onClick.RemoveListener(Close);
+        if (CloseButton2 is { IsAlive: true } second)
+            second.onClick.RemoveListener(Close);
         World.Tweens.KillTweensOf(this);
     }
 

@@ -109,6 +109,24 @@ public static class UIParts
     }
 
     /// <summary>
+    /// The close button of a window: a round button with a cross at the right end of the panel's header band,
+    /// named "Close" like every close button, so Esc finds it.
+    /// </summary>
+    public static UIButton CloseButton(World world, Transform panel)
+    {
+        var button = Button(world, "Close", panel, "", Palette.PanelEdge, new() { Anchor = UIPoint.TopRight, Position = new(-48f, 46f), Size = new(CloseSize, CloseSize) });
+        var image = button.GameObject.GetComponent<UIImage>()!;
+        image.CornerRadius = CloseSize / 2f;
+        image.Depth = ButtonDepth / 2f;
+        button.PressDepth = ButtonDepth / 2f;
+        Icon(world, "Cross", button.Transform, "cross", Palette.Text, new() { Size = new(26f, 26f) });
+        return button;
+    }
+
+    /// <summary>The size of a window's close button in its header.</summary>
+    public const float CloseSize = 56f;
+
+    /// <summary>
     /// The header band across the top of a panel: rounded at the top like the panel, straight where it meets the
     /// body, with a thin light line under it. It lets touches through.
     /// </summary>

@@ -23,12 +23,12 @@ public class UIWindowAdmin : UIBase
     public static UIWindowAdmin Build(World world, Transform parent, DefinitionsManager definitions)
     {
         ArgumentNullException.ThrowIfNull(definitions);
-        var (holder, root, panel) = UIParts.Window(world, "Window Admin", parent, new Vector2(460f, 620f), Title);
+        var (holder, root, panel) = UIParts.Window(world, "Window Admin", parent, new Vector2(460f, 680f), Title);
         var window = holder.AddComponent<UIWindowAdmin>();
         window.uiObject = root;
         window.hearts = definitions.Hearts;
         window.coins = definitions.Coins;
-        var y = 120f;
+        var y = 150f;
         void Add(string caption, Action action)
         {
             UIParts.Button(world, caption, panel, caption, Palette.Blue, new() { Anchor = UIPoint.Top, Position = new(0f, y), Size = new(360f, 56f) })

@@ -96,6 +96,25 @@ public class UiLookTests
         Assert.Equal(new RectF(10 * applied, 10 * applied, 100 * applied, 50 * applied), rect.ScreenRect);
     }
 
+    [Theory]
+    // screen, asked size -> screen pixels per canvas unit
+    [InlineData(540, 960, 1.3f, 1f)]
+    [InlineData(600, 960, 1.3f, 600f / 540f)]
+    [InlineData(1600, 1200, 1.3f, 1.25f * 1.3f)]
+    [InlineData(540, 960, 0.85f, 0.85f)]
+    [InlineData(1080, 1920, 1f, 2f)]
+    public void A_fitting_canvas_enlarges_only_while_it_stays_as_wide_as_its_reference(int width, int height, float asked, float scale)
+    {
+        using var ui = new UiFixture(width, height);
+        ui.Canvas.ScaleMode = CanvasScaleMode.Expand;
+        ui.World.Screen.UiScale = asked;
+
+        ui.Host.Step();
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.True(ui.Canvas.Size.X >= ui.Canvas.ReferenceResolution.X - 0.01f);
+    }
+
     [Fact]
     public void Confetti_falls_within_its_lifetime_and_is_not_thrown_with_reduced_motion()
     {

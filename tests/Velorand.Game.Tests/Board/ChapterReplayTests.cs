@@ -69,9 +69,11 @@ public sealed class ChapterReplayTests
     public void Every_level_file_is_in_a_chapter_and_has_a_line_beside_it()
     {
         var folder = Path.Combine(TestContent.Root, "Levels");
+        // Files with a second extension (the line, the measured figures) are companions of a level, not levels.
         var levels = Directory.GetFiles(folder, "*.json")
-            .Where(f => !f.EndsWith(LevelSolution.Suffix, StringComparison.Ordinal))
-            .Select(f => "Levels/" + Path.GetFileNameWithoutExtension(f))
+            .Select(Path.GetFileNameWithoutExtension)
+            .Where(static name => !name!.Contains('.', StringComparison.Ordinal))
+            .Select(static name => "Levels/" + name)
             .Order(StringComparer.Ordinal)
             .ToList();
         var solutions = Directory.GetFiles(folder, "*" + LevelSolution.Suffix)

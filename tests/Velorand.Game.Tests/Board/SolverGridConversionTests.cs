@@ -80,7 +80,8 @@ public sealed class SolverGridConversionTests
         var data = new TheoryData<string>();
         foreach (var file in Directory.GetFiles(Path.Combine(TestContent.Root, "Levels"), "*.json").Order(StringComparer.Ordinal))
         {
-            if (!file.EndsWith(LevelSolution.Suffix, StringComparison.Ordinal))
+            // Files with a second extension (the line, the measured figures) are companions of a level, not levels.
+            if (!Path.GetFileNameWithoutExtension(file).Contains('.', StringComparison.Ordinal))
                 data.Add("Levels/" + Path.GetFileNameWithoutExtension(file));
         }
         return data;

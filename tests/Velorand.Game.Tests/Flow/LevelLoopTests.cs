@@ -42,21 +42,20 @@ public sealed class LevelLoopTests
         Assert.Single(game.World.AllComponents.OfType<CompleteEffect>(), e => e.GameObject.Name == "Perfect complete");
         Assert.True(game.World.AllComponents.OfType<UILevelToolbar>().Single().IsHiding());
 
-        // Each destroyed tile paid its coin as it went; the window shows those coins with the reward to come,
-        // waits for the player and pays nothing until its button is used. The popup has made way for it.
-        const int tileCoins = 6;
+        // Each destroyed tile paid its coin as it went; the win paid the star and the reward with it, so the
+        // window shows what is already held and waits for the player. The popup has made way for it.
         game.Host.StepSeconds(5f);
         Assert.True(complete.IsShown());
         Assert.Equal([false, false], popups.Select(p => p.IsShown()));
         Assert.Equal("+ 112", complete.CurrencyText.Text);
         Assert.Equal(Constants.LevelScene, game.World.Scenes.ActiveSceneName);
-        Assert.Equal((coins + tileCoins, stars), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
+        Assert.Equal((coins + 112, stars + 1), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
 
         game.Host.ClickObject(complete.CloseButton.GameObject);
         game.Host.StepSeconds(0.3f);
         game.Host.ClickObject(complete.CloseButton.GameObject);
         game.WaitForScene(game.Definitions.main_scene);
-        // What the window showed is what the level credited.
+        // What the window showed is what the level credited, once.
         Assert.Equal((coins + 112, stars + 1), (Count(game.Definitions.Coins), Count(game.Definitions.Stars)));
         // Below the level from which hearts show, the level was free and gave nothing back.
         Assert.Equal(hearts, Count(game.Definitions.Hearts));

@@ -11,13 +11,14 @@ public sealed class LevelCompleteCelebrationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_won_level_celebrates_and_its_reward_flies_to_the_counters_as_it_is_paid(bool completedBefore)
+    public void A_won_level_celebrates_and_its_reward_already_paid_flies_to_the_counters(bool completedBefore)
     {
         using var game = new GameWorld();
         var definition = game.LevelAt(7);
         definition.GetLevelSave().Completed = completedBefore;
         game.Flow.PlayLevel(definition, AnalyticsLevelEnterType.select_level);
         var level = game.WaitForLevel();
+        var before = game.Inventory.GetItem(game.Definitions.Coins).count;
         // The eighth level's own line clears its board: a perfect win.
         game.Drag(level, 4, 1, 2, 1);
         var window = game.World.AllComponents.OfType<UIWindowLevelComplete>().Single();
@@ -31,6 +32,7 @@ public sealed class LevelCompleteCelebrationTests
         Assert.True(window.PerfectBadge!.ActiveInHierarchy);
 
         var coins = game.Inventory.GetItem(game.Definitions.Coins).count;
+        Assert.Equal(before + int.Parse(window.CurrencyText.Text[2..], System.Globalization.CultureInfo.InvariantCulture), coins);
         var counter = window.CoinsCounter!.GameObject.GetComponent<UICounterBase>()!;
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.CountText.Text);
         game.Host.ClickButton(window.CloseButton);
@@ -39,8 +41,8 @@ public sealed class LevelCompleteCelebrationTests
         Assert.Equal(UIWindowLevelComplete.FlyingCoins + (completedBefore ? 0 : 1), flying.Count);
         game.Host.StepSeconds(0.6f);
         Assert.Empty(Flying(game));
-        Assert.True(game.Inventory.GetItem(game.Definitions.Coins).count > coins);
-        Assert.Equal(game.Inventory.GetItem(game.Definitions.Coins).count.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.CountText.Text);
+        Assert.Equal(coins, game.Inventory.GetItem(game.Definitions.Coins).count);
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.CountText.Text);
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public sealed class LevelWindowTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Completions))]
-    public void The_complete_window_shows_the_reward_and_pays_it_when_closed_then_returns_to_the_map(bool completedBefore, bool challenge, string text, int coins, int stars)
+    public void The_complete_window_shows_the_reward_paid_with_the_win_and_returns_to_the_map_when_closed(bool completedBefore, bool challenge, string text, int coins, int stars)
     {
         var window = CompleteWindow();
         var level = StartedLevel(40, completedBefore, challenge);
@@ -102,6 +102,8 @@ public sealed class LevelWindowTests : IDisposable
         var startStars = Count(_game.Definitions.Stars);
 
         level.onComplete!(3);
+        Assert.Equal(startCoins + coins, Count(_game.Definitions.Coins));
+        Assert.Equal(startStars + stars, Count(_game.Definitions.Stars));
         _game.Host.StepSeconds(1.4f);
         Assert.True(window.IsHidden());
         _game.Host.StepSeconds(2f);
@@ -110,33 +112,33 @@ public sealed class LevelWindowTests : IDisposable
         Assert.Equal(text, window.CurrencyText.Text);
         Assert.Equal(Vector3.One, window.CurrencyText.Transform.LocalScale);
         Assert.Equal(0.6f, window.BackgroundImage.Alpha, 2);
-        Assert.Equal(startCoins, Count(_game.Definitions.Coins));
 
         _game.Host.ClickButton(window.CloseButton);
         _game.Host.ClickButton(window.CloseButton);
-        _game.Host.StepSeconds(0.6f);
-        Assert.Equal(startCoins + coins, Count(_game.Definitions.Coins));
-        Assert.Equal(startStars + stars, Count(_game.Definitions.Stars));
-
         _game.WaitForScene(_game.Definitions.main_scene);
         Assert.True(_game.Flow.IsScene(GameController.GameScene.MAP));
         Assert.Equal(startCoins + coins, Count(_game.Definitions.Coins));
+        Assert.Equal(startStars + stars, Count(_game.Definitions.Stars));
     }
 
     [Fact]
-    public void A_complete_window_left_open_pays_nothing()
+    public void A_complete_window_never_closed_leaves_the_reward_with_the_win_in_the_save()
     {
         var window = CompleteWindow();
         var level = StartedLevel(40);
         var startCoins = Count(_game.Definitions.Coins);
+        var startStars = Count(_game.Definitions.Stars);
 
         level.onComplete!(0);
-        _game.Host.StepSeconds(30f);
-        _game.Host.SendToBackground();
-        _game.Host.Step();
-
+        _game.Host.StepSeconds(2f);
         Assert.True(window.IsShown());
-        Assert.Equal(startCoins, Count(_game.Definitions.Coins));
+        Assert.True(level.Definition!.GetLevelSave().Completed);
+        Assert.False(_game.Save.IsSavePending);
+
+        // What the next start reads, had the process died with the window open.
+        using var next = new GameWorld(dataFolder: _game.Host.DataFolder, start: false);
+        Assert.Equal(startCoins + 140, next.Inventory.GetItem(next.Definitions.Coins).count);
+        Assert.Equal(startStars + 1, next.Inventory.GetItem(next.Definitions.Stars).count);
     }
 
     [Theory]

@@ -159,6 +159,24 @@ public sealed class BoardTests
     }
 
     [Fact]
+    public void The_boards_own_buttons_stay_under_an_open_window_and_a_click_there_reaches_the_window()
+    {
+        using var world = new BoardWorld(stars: 0);
+        world.Touch(world.Fountain);
+        world.Pay();
+        var noStars = world.Game.World.AllComponents.OfType<UIWindowNoStars>().Single();
+        Assert.True(noStars.IsShown());
+
+        var spin = world.Game.World.AllComponents.OfType<Velorand.Engine.UI.UIButton>().Single(b => b.IsAlive && b.GameObject.Name == "Open Slots");
+        Assert.True(spin.GameObject.ActiveInHierarchy);
+        world.Game.Host.ClickObject(spin.GameObject);
+        world.Game.Host.StepSeconds(1f);
+
+        Assert.False(world.Game.World.AllComponents.OfType<SlotMachineOpenClose>().Single().SlotMachineTransform.GameObject.ActiveSelf);
+        Assert.True(noStars.IsShown());
+    }
+
+    [Fact]
     public void A_locked_object_only_shakes_and_the_arrow_to_a_chapter_not_open_yet_shows_the_locked_message()
     {
         using var world = new BoardWorld(stars: 5);

@@ -50,6 +50,8 @@ public sealed class ShopTests : IDisposable
         OpenShop();
         Assert.Equal(("1,000", "1.99 EUR"), (Row("coins_small").NameText.Text, Row("coins_small").CostText.Text));
         Assert.Equal(("100", "Watch Ad"), (Row("coins_video").NameText.Text, Row("coins_video").CostText.Text));
+        // Unlimited hearts are counted in seconds and offered by the hour.
+        Assert.Equal("2h", Row("unlimited_hearts_2h").NameText.Text);
         Assert.False(Shop.OfferHeader!.ActiveSelf);
     }
 

@@ -63,6 +63,21 @@ public sealed class SlotMachineTests : IDisposable
         Assert.Equal(4, Manager.SlotMachineEnergy.GetEnergy());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Either_close_button_slides_the_machine_away_and_the_board_s_button_brings_it_back(bool headerCross)
+    {
+        Open();
+        Assert.True(Slide.SlotMachineTransform.GameObject.ActiveSelf);
+        _game.Host.ClickButton(headerCross ? Slide.CloseButton2! : Slide.CloseButton);
+        _game.Host.StepSeconds(0.5f);
+        Assert.False(Slide.IsOpen);
+        Assert.False(Slide.SlotMachineTransform.GameObject.ActiveSelf);
+        Open();
+        Assert.True(Slide.IsOpen);
+    }
+
     [Fact]
     public void With_one_energy_one_spin_runs_and_a_press_during_it_or_after_it_does_nothing()
     {

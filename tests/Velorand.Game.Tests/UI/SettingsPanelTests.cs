@@ -119,6 +119,29 @@ public sealed class SettingsPanelTests
         Assert.Equal(["115%=1.15", "130%=1.3", "85%=0.85", "100%=1"], shown);
     }
 
+    [Fact]
+    public void At_the_largest_interface_size_the_boards_play_bar_keeps_its_buttons_apart_and_on_the_screen()
+    {
+        using var game = new GameWorld();
+        game.Host.ClickButton(Button(game, "Settings Button"));
+        game.Host.StepSeconds(1f);
+        var size = Button(game, "Size");
+        while (game.World.Screen.UiScale < UISettingDisplay.Sizes[^1])
+        {
+            game.Host.ClickButton(size);
+            game.Host.Step();
+        }
+        game.Host.ClickButton(Button(game, "Close"));
+        game.Host.StepSeconds(1f);
+
+        var rects = new[] { "Challenge Button", "Play Button" }
+            .Select(n => Button(game, n).GameObject.GetComponent<Velorand.Engine.UI.UIRect>()!.ScreenRect)
+            .Append(game.World.AllComponents.OfType<Velorand.Engine.UI.UIRect>().Single(r => r.IsAlive && r.GameObject.Name == "Stars" && r.GameObject.ActiveInHierarchy && r.Transform.Parent?.GameObject.Name == "Play Bar").ScreenRect)
+            .ToList();
+        Assert.All(rects, r => Assert.True(r.X >= 0f && r.X + r.Width <= game.World.Screen.Width, $"{r} leaves the screen"));
+        Assert.True(rects[0].X + rects[0].Width <= rects[1].X && rects[1].X + rects[1].Width <= rects[2].X, string.Join(", ", rects));
+    }
+
     private static Velorand.Engine.UI.UIButton Button(GameWorld game, string name, bool includeHidden = false) =>
         game.World.AllComponents.OfType<Velorand.Engine.UI.UIButton>().Single(b => b.IsAlive && b.GameObject.Name == name && (includeHidden || b.GameObject.ActiveInHierarchy));
 }

@@ -64,6 +64,7 @@ public class FailStateCheck : CoreExtension
     {
         StopCheck();
         _solverFailStateCheck?.Dispose();
+        _fullFailStateCheck?.Dispose();
     }
 
     protected override void Update()

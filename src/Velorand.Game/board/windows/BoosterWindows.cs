@@ -59,10 +59,10 @@ public static class BoosterWindows
         shop.BoosterIcon = UIParts.Icon(world, "Icon", panel, "", Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 150f), Size = new(100f, 100f) });
         shop.BoosterText = UIParts.Label(world, "Name", panel, "", 34f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 230f), Size = new(420f, 50f) });
         shop.AboutText = UIParts.Label(world, "About", panel, "", 24f, Palette.TextSoft, new() { Anchor = UIPoint.Top, Position = new(0f, 290f), Size = new(400f, 70f) });
-        shop.BuyButton = UIParts.Button(world, "Buy", panel, "", Palette.Green, new() { Anchor = UIPoint.Bottom, Position = new(-105f, -70f), Size = new(190f, 70f) });
+        shop.BuyButton = UIParts.Button(world, "Buy", panel, "", Palette.Green, new() { Anchor = UIPoint.Bottom, Position = new(0f, -70f), Size = new(220f, 70f) });
         UIParts.Icon(world, "Coin", shop.BuyButton.Transform, "coin", Palette.Gold, new() { Anchor = UIPoint.Left, Position = new(32f, 0f), Size = new(38f, 38f) });
         shop.CostText = UIParts.Label(world, "Cost", shop.BuyButton.Transform, "", 30f, Palette.Text, new() { Position = new(18f, 0f), Size = new(130f, 50f) });
-        shop.CloseButton = UIParts.Button(world, "Close", panel, "Close", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(105f, -70f), Size = new(190f, 70f) });
+        shop.CloseButton = UIParts.CloseButton(world, panel);
         return shop;
     }
 }

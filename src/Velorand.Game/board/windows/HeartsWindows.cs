@@ -21,16 +21,16 @@ public static class HeartsWindows
         var ad = UIParts.Rect(world, "Ad", panel, new() { Anchor = UIPoint.Top, Position = new(0f, 335f), Size = new(240f, 70f) });
         shop.ButtonWatchAd = UIParts.Button(world, "Watch Ad", ad.Transform, "Watch a video", Palette.Blue, new() { Size = new(240f, 70f) });
         shop.AdContainer = ad.GameObject;
-        shop.CloseButton = UIParts.Button(world, "Close", panel, "Close", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(0f, -55f), Size = new(180f, 60f) });
+        shop.CloseButton = UIParts.CloseButton(world, panel);
     }
 
     public static void UnlimitedHeartsWindow(World world, Transform parent)
     {
-        var (holder, root, panel) = UIParts.Window(world, "Unlimited Hearts", parent, new Vector2(460f, 360f), "Unlimited hearts");
+        var (holder, root, panel) = UIParts.Window(world, "Unlimited Hearts", parent, new Vector2(460f, 300f), "Unlimited hearts");
         var window = holder.AddComponent<UIHeartsUnlimitedShop>();
         window.uiObject = root;
         UIParts.Label(world, "Text", panel, "Play as much as you like for", 28f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 130f), Size = new(420f, 40f) });
         window.TimeLeftText = UIParts.Label(world, "Time Left", panel, "", 40f, Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 190f), Size = new(420f, 60f) });
-        window.CloseButton = UIParts.Button(world, "Close", panel, "Close", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(0f, -55f), Size = new(180f, 60f) });
+        window.CloseButton = UIParts.CloseButton(world, panel);
     }
 }

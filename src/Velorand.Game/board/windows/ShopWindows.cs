@@ -44,12 +44,16 @@ public static class ShopWindows
 
     public static CoinShop CoinShop(World world, Transform parent)
     {
-        var (holder, root, panel) = UIParts.Window(world, "Coin Shop", parent, new Vector2(500f, 860f), "Shop");
+        var (holder, root, panel) = UIParts.Window(world, "Coin Shop", parent, new Vector2(500f, 720f), "Shop");
         holder.SetActive(false);
-        var list = UIParts.Rect(world, "List", panel, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top, Position = new(0f, 96f), Size = new(-40f, 660f) });
+        // The running offers' entries come above the rows: together they can be longer than the panel, so they scroll.
+        var view = UIParts.Rect(world, "List", panel, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.Top, Position = new(0f, 104f), Size = new(-40f, 590f) });
+        var list = UIParts.Rect(world, "Rows", view.Transform, new() { AnchorMin = UIPoint.TopLeft, AnchorMax = UIPoint.TopRight, Pivot = UIPoint.TopLeft, Size = new(0f, 590f) });
+        view.GameObject.AddComponent<UIScrollView>().Content = list;
         var layout = list.GameObject.AddComponent<UIVerticalLayout>();
         layout.Spacing = 10f;
         layout.ControlChildWidth = true;
+        layout.FitContent = true;
         var header = UIParts.Label(world, "Offer Header", list.Transform, "<b>Limited offers</b>", 28f, Palette.Amber, new() { Size = new(0f, 36f) });
         header.GameObject.SetActive(false);
         foreach (var name in OfferProducts)
@@ -60,7 +64,7 @@ public static class ShopWindows
         var shop = holder.AddComponent<CoinShop>();
         shop.uiObject = root;
         shop.OfferHeader = header.GameObject;
-        shop.CloseButton = UIParts.Button(world, "Close", panel, "Close", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(0f, -55f), Size = new(180f, 60f) });
+        shop.CloseButton = UIParts.CloseButton(world, panel);
         holder.SetActive(true);
         return shop;
     }
@@ -80,16 +84,16 @@ public static class ShopWindows
 
     public static WindowOffers OfferWindow(World world, Transform parent)
     {
-        var (holder, root, panel) = UIParts.Window(world, "Offer Window", parent, new Vector2(480f, 420f), "Special offer");
+        var (holder, root, panel) = UIParts.Window(world, "Offer Window", parent, new Vector2(480f, 300f), "Special offer");
         holder.SetActive(false);
         foreach (var name in OfferProducts)
         {
-            var place = UIParts.Rect(world, "Place " + name, panel, new() { Anchor = UIPoint.Top, Position = new(0f, 190f), Size = new(440f, 150f) });
+            var place = UIParts.Rect(world, "Place " + name, panel, new() { Anchor = UIPoint.Top, Position = new(0f, 185f), Size = new(440f, 150f) });
             OfferEntry(world, place.Transform, Product(name), new Vector2(440f, 150f));
         }
         var window = holder.AddComponent<WindowOffers>();
         window.uiObject = root;
-        window.CloseButton = UIParts.Button(world, "Close", panel, "Close", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(0f, -55f), Size = new(180f, 60f) });
+        window.CloseButton = UIParts.CloseButton(world, panel);
         holder.SetActive(true);
         return window;
     }
@@ -123,7 +127,7 @@ public static class ShopWindows
         box.RateButton = UIParts.Button(world, "Rate", panel, "Rate", Palette.Green, new() { Anchor = UIPoint.Bottom, Position = new(0f, -190f), Size = new(260f, 70f) });
         box.LaterButton = UIParts.Button(world, "Later", panel, "Later", Palette.Blue, new() { Anchor = UIPoint.Bottom, Position = new(-105f, -100f), Size = new(180f, 64f) });
         box.NoButton = UIParts.Button(world, "No", panel, "No, thanks", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(105f, -100f), Size = new(180f, 64f) });
-        box.CloseButton = UIParts.Button(world, "Close", panel, "X", Palette.Grey, new() { Anchor = UIPoint.TopRight, Position = new(-40f, 40f), Size = new(52f, 52f) });
+        box.CloseButton = UIParts.CloseButton(world, panel);
         holder.SetActive(true);
         return box;
     }

@@ -23,7 +23,8 @@ public static class SlotMachineWindow
         var machine = UIParts.Fill(world, "Machine", holder.Transform);
         UIParts.Image(machine, Palette.Dim);
         var panel = UIParts.Rect(world, "Panel", machine.Transform, new() { Size = new(480f, 700f) });
-        UIParts.Image(panel, Palette.Panel, 24f);
+        UIParts.Panel(panel);
+        UIParts.Header(world, panel.Transform);
         UIParts.Label(world, "Title", panel.Transform, "<b>Lucky wheels</b>", 40f, Palette.Gold, new() { Anchor = UIPoint.Top, Position = new(0f, 50f), Size = new(440f, 56f) });
         var energyText = UIParts.Label(world, "Energy", panel.Transform, "", 30f, Palette.Text, new() { Anchor = UIPoint.Top, Position = new(0f, 110f), Size = new(200f, 40f) });
         var bar = UIParts.Rect(world, "Energy Bar", panel.Transform, new() { Anchor = UIPoint.Top, Position = new(0f, 145f), Size = new(300f, 14f) });
@@ -50,6 +51,7 @@ public static class SlotMachineWindow
         var down = UIParts.Label(world, "Down", spin.Transform, "<b>Spin…</b>", 34f, Palette.Text, UILayout.Fill).GameObject;
         var auto = UIParts.Label(world, "Auto", spin.Transform, "<b>Auto</b>", 34f, Palette.Gold, UILayout.Fill).GameObject;
         var close = UIParts.Button(world, "Close", panel.Transform, "Close", Palette.Grey, new() { Anchor = UIPoint.Bottom, Position = new(140f, -70f), Size = new(160f, 70f) });
+        var headerClose = UIParts.CloseButton(world, panel.Transform);
 
         var reels = machine.GameObject.AddComponent<SlotMachine>();
         reels.Columns = columns;
@@ -69,7 +71,7 @@ public static class SlotMachineWindow
         (button.Button, button.SlotMachineManager, button.AutoSpinHoldDuration, button.AutoSpinDelay) = (spin, manager, definition.AutoSpinHoldDuration, definition.AutoSpinDelay);
         (button.Up, button.Down, button.Auto) = (up, down, auto);
         var slide = holder.GameObject.AddComponent<SlotMachineOpenClose>();
-        (slide.SlotMachineTransform, slide.OpenButton, slide.CloseButton) = (machine, open, close);
+        (slide.SlotMachineTransform, slide.OpenButton, slide.CloseButton, slide.CloseButton2) = (machine, open, close, headerClose);
         holder.GameObject.SetActive(true);
         // The rewards hear every stop.
         manager.EventRollFinished += rewards.OnSlotRollFinished;

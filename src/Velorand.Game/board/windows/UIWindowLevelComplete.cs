@@ -13,8 +13,10 @@ namespace UI;
 
 /// <summary>
 /// The level-complete window: shown 1.5 s after the level is won with the level's coins (those paid for its
-/// tiles during play and the reward to come) and the heart given back; closing it pays the reward and returns
-/// to the map. The reward is paid only when it is closed. It celebrates: confetti bursts, the star the win earns
+/// tiles during play and the reward); closing it returns to the map. The reward and the level's heart are paid
+/// in the frame the level is won, so they go into the same save as the win: quitting, a crash or a killed
+/// process while the window shows loses neither, and a replay (which pays no star) cannot make up for a lost
+/// star. It celebrates: confetti bursts, the star the win earns
 /// pops in (faded when the level paid its star before), a perfect win shows its badge, the coins count up, and on
 /// closing the coins and the star fly to the counters at the top, which pop as the reward lands.
 /// </summary>
@@ -64,6 +66,7 @@ public class UIWindowLevelComplete : UIBase
 
     private LevelCompletionHook? _completion;
     private Level? _completed;
+    private int _reward;
     private bool _closing;
 
     protected override void Start()
@@ -85,7 +88,16 @@ public class UIWindowLevelComplete : UIBase
 
     private void OnLevelComplete(int tilesLeft)
     {
-        _completed = _completion!.Level;
+        var level = _completion!.Level;
+        _completed = level;
+        if (level is not null)
+        {
+            // The coins already paid for the level's tiles are part of what the player got for it.
+            var tileCoins = Core.Instance is { } core && core.TryGetExtension<CoinsManager>(out var coins) ? coins.LevelCoins : 0;
+            _reward = tileCoins + LevelReward.Coins(level.Score, level.OnlyPerfect, level.LastCompletion);
+            LevelReward.Pay(Core.Inventory, Core.DefinitionsManager, level.Score, level.OnlyPerfect, level.LastCompletion);
+            Core.HeartsRefill.ReturnLevelCompleteHeart(level.OnlyPerfect);
+        }
         PopupSound?.Play();
         StartCoroutine(ShowReward(tilesLeft == 0));
     }
@@ -94,9 +106,7 @@ public class UIWindowLevelComplete : UIBase
     {
         yield return new WaitForSeconds(1.5f);
         var level = _completed!;
-        // The coins already paid for the level's tiles are part of what the player got for it.
-        var tileCoins = Core.Instance is { } core && core.TryGetExtension<CoinsManager>(out var coins) ? coins.LevelCoins : 0;
-        var reward = tileCoins + LevelReward.Coins(level.Score, level.OnlyPerfect, level.LastCompletion);
+        var reward = _reward;
         var countUp = !World.Screen.ReducedMotion && reward > 0;
         CurrencyText.Text = LevelReward.Text(countUp ? 0 : reward);
         CurrencyText.Transform.LocalScale = Vector3.Zero;
@@ -124,12 +134,9 @@ public class UIWindowLevelComplete : UIBase
             var background = BackgroundImage;
             World.Tweens.To(() => background.Alpha, a => background.Alpha = a, 0.6f, 0.4f, background);
         });
-
-        // The level's heart comes back as soon as the win is shown; the highest level reached is already raised.
-        Core.HeartsRefill.ReturnLevelCompleteHeart(level.OnlyPerfect);
     }
 
-    /// <summary>Runs the closing sequence: pays the reward and returns to the map. A second click while it runs does nothing.</summary>
+    /// <summary>Runs the closing sequence: the reward flies to the counters and the window returns to the map. A second click while it runs does nothing.</summary>
     public void OnCloseClicked()
     {
         if (_closing || _completed is not { IsAlive: true } level)
@@ -160,14 +167,13 @@ public class UIWindowLevelComplete : UIBase
         FlyReward(level);
         AfterUI?.ShowAnimated();
         yield return new WaitForSeconds(0.5f);
-        LevelReward.Pay(Core.Inventory, Core.DefinitionsManager, level.Score, level.OnlyPerfect, level.LastCompletion);
         MoveTapToContinue(TapHidden.Y, Ease.OutBack);
         TextWellDone.TweenLocalRotate(ScreenTurn(-50f), 1f).SetEase(Ease.InBack);
         yield return new WaitForSeconds(1.5f);
         Core.GameController.GoToMap();
     }
 
-    // The coins and the star set off for the counters and land around the moment the reward is paid.
+    // The coins and the star set off for the counters, which already hold them.
     private void FlyReward(Level level)
     {
         if (FlightLayer is not { } layer)

@@ -79,6 +79,15 @@ public static class BoardScene
         UIParts.Label(world, "Text", locked.Transform, "Finish this chapter to open the next", 30f, Palette.Gold, new() { Size = new(460f, 60f) });
         locked.GameObject.SetActive(false);
 
+        // The board's commerce: the running offers' buttons below the counters and the gift wagon (where the game's
+        // catalogue runs), and the slot machine; built before the windows, so that its buttons lie under any window
+        // that opens. The shop windows (coin shop, offer window, rating prompt) come after the board's windows.
+        if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
+        {
+            ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
+            ShopWindows.AdGift(world, root.Transform, content.Load<AdGiftDefinition>(AdGiftPath), AdGiftStop);
+        }
+        SlotMachineWindow.Build(world, canvas.Transform, content.Load<SlotMachineDefinition>(SlotMachineWindow.DefinitionPath), new(-64f, 312f));
         var itemDone = world.CreateObject("Item Done", canvas.Transform).AddComponent<UIWindowItemDone>();
         var tasks = TasksWindow(world, canvas.Transform, itemDone);
         manager.WindowTasks = tasks;
@@ -86,14 +95,6 @@ public static class BoardScene
         manager.WindowChallenge = LevelWindows.ChallengeWindow(world, canvas.Transform);
         HeartsWindows.HeartsShop(world, canvas.Transform);
         HeartsWindows.UnlimitedHeartsWindow(world, canvas.Transform);
-        // The board's commerce: the running offers' buttons below the counters and the gift wagon (where the game's
-        // catalogue runs), the slot machine, and the shop windows (coin shop, offer window, rating prompt).
-        if (Core.Instance is { } core && core.TryGetExtension<ProductManager>(out _))
-        {
-            ShopWindows.BoardOfferButtons(world, canvas.Transform, top: 230f);
-            ShopWindows.AdGift(world, root.Transform, content.Load<AdGiftDefinition>(AdGiftPath), AdGiftStop);
-        }
-        SlotMachineWindow.Build(world, canvas.Transform, content.Load<SlotMachineDefinition>(SlotMachineWindow.DefinitionPath), new(-64f, 312f));
         ShopWindows.Build(world, canvas.Transform, board: true);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, details.Title.Transform, openAnchor: UIPoint.Right, openPosition: new(-40f, 0f), UIDirection.TOP);
