@@ -17,6 +17,7 @@ using Velorand.Game.Board.Tiles;
 // A level file given on the command line is measured instead of the largest shipped level.
 // With the argument "stuck": frame time while the stuck check runs on the largest board (StuckCheckBench).
 // With the argument "map": frame time and allocations while the world map is dragged (MapBench).
+// With the argument "caravan": frame time and allocations of the caravan scene in use (CaravanBench).
 internal static class Program
 {
     private const int Frames = 3000;
@@ -28,6 +29,8 @@ internal static class Program
             return StuckCheckBench.Run();
         if (args is ["map"])
             return MapBench.Run();
+        if (args is ["caravan"])
+            return CaravanBench.Run();
 
         var content = GameContent.CreateLibrary(GameContent.FindContentRoot(AppContext.BaseDirectory));
         var levels = content.Load<ChapterOrderDefinition>("Definitions/ChapterOrder").Chapters

@@ -20,7 +20,7 @@ namespace Velorand.Desktop;
 /// "PROGRESS session S reached R coins C" once, when the first scene has loaded (the save's session count, the
 /// highest level reached as the player numbers it, the coins owned); "SCENE name" when a scene has loaded; on the chapter board, while a new player's introduction plays, "TARGET comic P x y" for the button of comic page P once it can be
 /// pressed and "TARGET dialogue L x y" for Continue once line L of the dialogue can be moved past, and afterwards "TARGET play x y" for the Play button, "TARGET node NAME x y" for
-/// every board object of the shown chapter (NAME its asset name) and, whenever the tasks window has come up, "TARGET task x y" for
+/// every board object of the shown chapter (NAME its asset name), "TARGET caravan entry x y" for the caravan's entrance and, whenever the tasks window has come up, "TARGET task x y" for
 /// its task button and "TARGET tasks close x y" for its close button; in a level,
 /// "LEVEL START name N" (the level's asset name and the number the player sees) once it is laid out and, once the board has settled, "TARGET tile x y sx sy" for
 /// every tile of the playing layer and "TARGET ground x y sx sy" for every ground cell, then "BOARD READY";
@@ -85,8 +85,16 @@ public sealed class TestModeAnnouncer : Component
                 Target("play", play.GameObject);
             foreach (var node in board.ShownChapter.Items)
                 Target("node " + node.Definition.Name, node.GameObject);
+            if (board.CaravanEntry is { } entry)
+                Target("caravan entry", entry);
             StartCoroutine(AnnounceTasks(board.WindowTasks));
             StartCoroutine(AnnounceCommerce());
+            yield break;
+        }
+
+        if (World.AllComponents.OfType<UIWindowCaravan>().FirstOrDefault() is { } caravan)
+        {
+            StartCoroutine(AnnounceCaravan(caravan));
             yield break;
         }
 
@@ -112,6 +120,26 @@ public sealed class TestModeAnnouncer : Component
             Target($"ground {ground.x} {ground.y}", ground.GameObject);
         World.Log.Info("BOARD READY");
         StartCoroutine(AnnounceCommerce());
+    }
+
+    // The caravan scene, once its list has filled: "TARGET caravan item NAME" for every entry, "TARGET caravan board"
+    // for the way back, and "TARGET caravan buy" each time the buy button comes up.
+    private IEnumerator AnnounceCaravan(UIWindowCaravan window)
+    {
+        yield return new WaitForSeconds(1.2f);
+        foreach (var entry in World.AllComponents.OfType<UIItemCaravan>().Where(e => e.IsAlive && !e.GameObject.IsDestroying))
+            Target("caravan item " + entry.GetItem().Name, entry.GameObject);
+        if (World.AllComponents.OfType<UIButtonMainBoard>().FirstOrDefault() is { } back)
+            Target("caravan board", back.GameObject);
+        while (window.IsAlive)
+        {
+            yield return new WaitUntil(() => !window.IsAlive || window.ButtonBuy.GameObject.ActiveInHierarchy);
+            if (!window.IsAlive)
+                yield break;
+            yield return new WaitForSeconds(0.3f);
+            Target("caravan buy", window.ButtonBuy.GameObject);
+            yield return new WaitUntil(() => !window.IsAlive || !window.ButtonBuy.GameObject.ActiveInHierarchy);
+        }
     }
 
     // The commerce windows' buttons, each time a window has come up and settled, and the booster slots' buttons

@@ -15,6 +15,7 @@ namespace Velorand.Desktop.Gallery;
 public static class GalleryScreens
 {
     private const string Map = "Scene_Map";
+    private const string Caravan = "Scene_Caravan";
 
     /// <summary>The message window a start that cannot go on opens (a damaged content file), taken before the game's window opens.</summary>
     public static GalleryScreen StartContentError { get; } = new("start-content-error", "A damaged content file: the start's message window", "");
@@ -72,9 +73,26 @@ public static class GalleryScreens
         new("level-won-perfect", "The moment a level is won with no tile left", Constants.LevelScene, static s => s.PlayLevel(2), static s => Win(s, tilesLeft: 0)) { Seconds = 0.8f },
         new("level-complete-closing", "Closing the win: the reward flies to its counters", Constants.LevelScene, static s => s.PlayLevel(2), static s => { Win(s, tilesLeft: 3); s.After(3f, () => s.Find<UIWindowLevelComplete>().OnCloseClicked()); }) { Seconds = 3.45f },
         new("challenge-level", "The daily challenge with its window", Constants.ChallengeScene, static s => s.PlayLevel(4), static s => s.Click("Challenge Button")),
+        new("caravan-outside", "The caravan from outside, its paint jobs listed", Caravan) { Seconds = 1.5f },
+        new("caravan-inside", "Inside the caravan: the roof lifted, its floors listed", Caravan, null, static s => s.Click("Inside")) { Seconds = 1.5f },
+        new("caravan-preview", "A paint job previewed on the caravan, with its price on the buy button", Caravan, null, static s => s.After(1f, () => PreviewSecondItem(s))) { Seconds = 1.8f },
+        new("board-furnished-caravan", "The furnished caravan on the chapter board", Map, Furnished) { Seconds = 1.5f },
         new("models", "Every board object in each of its states", "Models") { Seconds = 0.5f },
         new("engine-demo", "The engine demo", "Demo") { Seconds = 0.5f },
     ];
+
+    private static void PreviewSecondItem(GalleryStage stage) =>
+        stage.World.AllComponents.OfType<UIItemCaravan>().Where(e => e.IsAlive).Skip(1).First().HandleTap();
+
+    // A caravan painted teal, with a roof garden, a bench and a picnic table placed.
+    private static void Furnished(GalleryStage stage)
+    {
+        var content = Core.GameSave.Content!;
+        InventoryItemDefinition Item(string name) => content.Load<InventoryItemDefinition>(InventoryItemDefinition.Folder + name);
+        foreach (var name in new[] { "caravan_livery_teal", "caravan_roof_flowers", "caravan_seat_bench", "caravan_dining_picnic" })
+            stage.SetCount(Item(name), 2);
+        stage.SetCount(Item("caravan_livery_cream"), 1);
+    }
 
     private const string SampleError = "NullReferenceException: Object reference not set to an instance of an object.\n"
         + "  at Velorand.Game.Board.Levels.Level.Stuck() in Level.cs:line 212\n"

@@ -218,6 +218,8 @@ public sealed partial class ContentLibrary
             json = json[3..];
         try
         {
+            if (KindedTypeOf(typeInfo.Type, json) is { } kinded)
+                typeInfo = _options.GetTypeInfo(kinded);
             return JsonSerializer.Deserialize(json, typeInfo) as Definition
                 ?? throw new ContentException(reading.Shown, 1, "$", "the file holds null instead of a definition");
         }
@@ -226,6 +228,43 @@ public sealed partial class ContentLibrary
             int? line = e.LineNumber is { } zeroBased ? (int)zeroBased + 1 : null;
             throw new ContentException(reading.Shown, line, e.Path, Describe(e), e);
         }
+    }
+
+    // The subtype a file names with its "kind" member, among those declared on the asked type or its bases; null
+    // when the type declares none or the file names none.
+    private static Type? KindedTypeOf(Type asked, ReadOnlySpan<byte> json)
+    {
+        var kinds = KindsOf(asked);
+        if (kinds.Count == 0)
+            return null;
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            return null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isKind = reader.ValueTextEquals(DefinitionKindAttribute.MemberName);
+            reader.Read();
+            if (!isKind)
+            {
+                reader.Skip();
+                continue;
+            }
+            var kind = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+            var match = kinds.Find(k => k.Kind == kind)
+                ?? throw new JsonException($"'{DefinitionKindAttribute.MemberName}' is '{kind}'; the kinds of {asked.Name} are: {string.Join(", ", kinds.Select(k => k.Kind))}");
+            return asked.IsAssignableFrom(match.Type)
+                ? match.Type
+                : throw new JsonException($"the file is a {match.Type.Name}, not a {asked.Name}");
+        }
+        return null;
+    }
+
+    private static List<DefinitionKindAttribute> KindsOf(Type type)
+    {
+        var kinds = new List<DefinitionKindAttribute>();
+        for (var t = type; t is not null; t = t.BaseType)
+            kinds.AddRange(t.GetCustomAttributes(typeof(DefinitionKindAttribute), inherit: false).Cast<DefinitionKindAttribute>());
+        return kinds;
     }
 
     // Called by the serializer right after it creates a definition, before it reads any field.
@@ -266,6 +305,14 @@ public sealed partial class ContentLibrary
                 OnCreated(definition);
                 return definition;
             };
+        }
+
+        if (typeof(Definition).IsAssignableFrom(typeInfo.Type) && KindsOf(typeInfo.Type).Count > 0)
+        {
+            // The kind has chosen the type before the read; the member itself is read and dropped.
+            var kind = typeInfo.CreateJsonPropertyInfo(typeof(string), DefinitionKindAttribute.MemberName);
+            kind.Set = static (_, _) => { };
+            typeInfo.Properties.Add(kind);
         }
 
         foreach (var property in typeInfo.Properties)

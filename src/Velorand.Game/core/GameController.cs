@@ -30,6 +30,9 @@ public class GameController : CoreExtension
     /// <summary>The current scene's window manager: set by the manager when it starts, cleared when it is destroyed.</summary>
     public UIManager? UI;
 
+    /// <summary>The caravan scene's camera and model, registered by the scene when it starts; the caravan window finds it here.</summary>
+    public Meta.Caravan.CaravanEditManager? caravanEditManager;
+
     /// <summary>The current scene's effect manager: set by the effect manager when it starts, cleared when it is destroyed.</summary>
     public VFXManager? VFX;
 

@@ -5,6 +5,7 @@ using Velorand.Engine.Templates;
 using Velorand.Game.Board.Levels;
 using Velorand.Game.Meta.Board;
 using Velorand.Game.Meta.Map;
+using Velorand.Game.Meta.Caravan;
 
 namespace Velorand.Game;
 
@@ -58,6 +59,7 @@ public static class GameSetup
             BoardScene.Build(w, content);
         });
         world.Scenes.Register(MapScene.Name, MapScene.Build);
+        world.Scenes.Register(Core.DefinitionsManager.caravan_scene, w => CaravanScene.Build(w, content));
     }
 
     // The level the player plays next: the highest one reached, or the last level once every level is won.

@@ -1,11 +1,14 @@
 using Velorand.Engine.Resources;
+using Velorand.Game.Meta.Caravan;
 
 namespace Velorand.Game.Economy;
 
 /// <summary>
 /// One kind of inventory item (a data asset under "Definitions/Items/"). Two items are the same kind exactly
-/// when they are the same definition object; the save names an item by its asset name.
+/// when they are the same definition object; the save names an item by its asset name. A file of the
+/// <c>"kind": "caravan"</c> is a furnishing of the caravan.
 /// </summary>
+[DefinitionKind("caravan", typeof(InventoryCaravanItemDefinition))]
 public class InventoryItemDefinition : Definition
 {
     /// <summary>The folder of every item definition; an item's resource path is this folder and its asset name.</summary>

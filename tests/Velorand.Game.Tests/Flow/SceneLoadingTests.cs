@@ -67,7 +67,8 @@ public sealed class SceneLoadingTests
         var map = game.Definitions.main_scene;
         var board = game.Board;
 
-        // No caravan scene is part of the game yet.
+        // The definitions name a caravan scene the game does not have.
+        game.Definitions.caravan_scene = "Scene_Missing";
         game.Flow.GoToCaravan();
         Assert.True(Logged(game, game.Definitions.caravan_scene));
         Assert.False(game.Loading.IsLoading);

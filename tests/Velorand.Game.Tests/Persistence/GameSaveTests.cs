@@ -259,7 +259,11 @@ public sealed class GameSaveTests : IDisposable
         var template = library.Load<GameSaveFile>(GameSaveFile.NewPlayerPath);
 
         Assert.True(template.ReadOnly);
-        Assert.Equal(["coins", "stars", "hearts"], template.SaveData.Inventory.Select(s => s.item?.Name));
+        Assert.Equal(["coins", "stars", "hearts", "caravan_livery_cream", "caravan_floor_planks", "caravan_wall_cream", "caravan_kitchen_simple"],
+            template.SaveData.Inventory.Select(s => s.item?.Name));
+        // The caravan's furnishings are read as such, and start placed.
+        Assert.All(template.SaveData.Inventory.Skip(3), s => Assert.Equal(2, s.count));
+        Assert.All(template.SaveData.Inventory.Skip(3), s => Assert.IsType<Velorand.Game.Meta.Caravan.InventoryCaravanItemDefinition>(s.item));
     }
 
     internal static void SetVersion(byte[] file, uint version)

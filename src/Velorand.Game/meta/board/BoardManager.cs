@@ -28,6 +28,9 @@ public class BoardManager : Component
     /// <summary>Seconds after entering at which the board announces itself.</summary>
     public const float EnteredDelay = 0.1f;
 
+    /// <summary>Seconds from a touch on the caravan entrance to the caravan scene, while the camera zooms to it.</summary>
+    public const float CaravanDelay = 0.4f;
+
     /// <summary>How far (in canvas units, upwards) and how long the locked message rises.</summary>
     public const float LockedRise = 41f;
     public const float LockedSeconds = 1f;
@@ -106,6 +109,8 @@ public class BoardManager : Component
 
     protected override void OnDestroy()
     {
+        if (Core.Instance is not null)
+            Core.TimeManager.CancelDelayedCall(GoToCaravan, all: true);
         if (CaravanAnimationObject is { IsAlive: true } caravan)
             caravan.Transform.KillTweens();
         if (TextChapterLocked is { IsAlive: true } text)
@@ -220,7 +225,9 @@ public class BoardManager : Component
         if (target == CaravanEntry && Core.DefinitionsManager.CaravanUnlockAfter is { } unlock && unlock.IsCompletedInSave())
         {
             CaravanEntry.GetComponent<LocationCameraDefinition>()?.FocusHere();
-            StartCoroutine(GoToCaravanSoon());
+            // A delayed call of the time service, not a sequence of this component: disabling the component
+            // would stop its sequences and the caravan would never load.
+            Core.TimeManager.DelayedCall(GoToCaravan, CaravanDelay);
             Enabled = false;
             return;
         }
@@ -266,11 +273,7 @@ public class BoardManager : Component
         return null;
     }
 
-    private IEnumerator GoToCaravanSoon()
-    {
-        yield return new WaitForSeconds(0.4f);
-        Core.GameController.GoToCaravan();
-    }
+    private void GoToCaravan() => Core.GameController.GoToCaravan();
 
     private void UnfocusNode()
     {

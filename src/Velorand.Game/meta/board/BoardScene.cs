@@ -9,6 +9,7 @@ using Velorand.Engine.Templates;
 using Velorand.Engine.Tweening;
 using Velorand.Engine.UI;
 using Velorand.Game.Economy;
+using Velorand.Game.Meta.Caravan;
 using Velorand.Game.Meta.Models;
 
 namespace Velorand.Game.Meta.Board;
@@ -46,6 +47,11 @@ public static class BoardScene
         Color.FromHex("#46B8A8"),
         Color.FromHex("#E07B39"),
     ];
+
+    /// <summary>Where the caravan stands on every chapter's board, and how small it is there.</summary>
+    public static readonly Vector3 CaravanEntryPosition = new(2.8f, 0f, 3.6f);
+
+    private const float CaravanScale = 0.3f;
 
     public static void Build(World world, ContentLibrary content)
     {
@@ -118,6 +124,15 @@ public static class BoardScene
         var chapters = Core.ChaptersManager.Chapters;
         for (var i = 0; i < chapters.Count; i++)
             board.ChapterControllers.Add(BuildChapter(world, root.Transform, chapters[i], i));
+        // The player's furnished caravan stands in every chapter, by the entrance.
+        var caravan = content.Load<CaravanDefinition>(CaravanDefinition.ContentPath);
+        foreach (var chapter in board.ChapterControllers)
+        {
+            chapter.Caravan = CaravanBuilder.Build(world, chapter.Transform, caravan);
+            chapter.Caravan.Transform.LocalPosition = CaravanEntryPosition;
+            chapter.Caravan.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.5f);
+            chapter.Caravan.Transform.LocalScale = new Vector3(CaravanScale);
+        }
         // The first chapter opens with the comic, then its opening dialogue.
         if (board.ChapterControllers.Count > 0)
         {
@@ -310,7 +325,8 @@ public static class BoardScene
 
     private static GameObject CaravanEntry(World world, Transform parent)
     {
-        var entry = Caravan(world, parent, "Caravan Entry", new Vector3(2.8f, 0f, 3.6f));
+        var entry = world.CreateObject("Caravan Entry", parent);
+        entry.Transform.LocalPosition = CaravanEntryPosition;
         var collider = entry.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1.6f, 1.4f, 1f);
         collider.Center = new Vector3(0f, 0.7f, 0f);

@@ -3,6 +3,7 @@ using Audio;
 using UI;
 using Velorand.Engine.Core;
 using Velorand.Engine.Tweening;
+using Velorand.Game.Meta.Caravan;
 using Velorand.Game.Persistence;
 
 namespace Velorand.Game.Meta.Board;
@@ -33,6 +34,9 @@ public class ChapterController : Component
     public ChapterSpecificController? ChapterSpecificController;
 
     public SoundDefinition? ChapterCompleteSound;
+
+    /// <summary>The player's caravan standing in this chapter; the chapter animations fold and unfold it.</summary>
+    public CaravanItemManager? Caravan;
 
     /// <summary>Shown while the chapter is completed.</summary>
     public GameObject? CompletedMark;
@@ -129,6 +133,7 @@ public class ChapterController : Component
     public void PackCaravan()
     {
         _folded = true;
+        Caravan?.Fold();
         Core.GameController.UI?.HideBars();
     }
 
@@ -140,6 +145,7 @@ public class ChapterController : Component
     public void UnpackCaravan()
     {
         _folded = false;
+        Caravan?.Unfold();
         if (ChapterDefinition.ChapterOrder != Save.CurrentChapter)
             return;
         var ui = Core.GameController.UI;
