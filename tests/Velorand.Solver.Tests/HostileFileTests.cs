@@ -71,7 +71,9 @@ public sealed class HostileFileTests : IDisposable
         new("objective count -2^31", "count.grid", "2,1|" + Tile + ",3;" + Ground + "3,-2147483648;", ["win", "{file}"], 2, "field Count is -2147483648, expected 0 to 65535"),
         new("tile with no colour", "bare.grid", "2,1|" + Tile + ";" + Ground, ["win", "{file}"], 2, "has no colour and is not a Blocker"),
         new("a bad line before 526 more", "long.grid", "2,x|" + string.Concat(Enumerable.Repeat("\n" + Tile + ",1;", 526)) + Ground, ["print", "{file}"], 2, "{file}: height is not an integer: \"x\""),
-        new("win on the largest board", "big.grid", BigBoard(5000), ["win", "{file}", "--max-seconds", "1"], 1, "", Seconds: 4, MegaBytes: 400),
+        // The search keeps what it reaches in its one second, so its memory grows with the machine's speed; unbounded,
+        // the same board took 99 s and 19.9 GB.
+        new("win on the largest board", "big.grid", BigBoard(5000), ["win", "{file}", "--max-seconds", "1"], 1, "", Seconds: 4, MegaBytes: 1000),
     ];
 
     public static TheoryData<string> Attacks() => [.. AllAttacks.Select(a => a.Name)];

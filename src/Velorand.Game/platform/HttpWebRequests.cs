@@ -80,9 +80,13 @@ public sealed class HttpWebRequests : IWebRequests
     public bool Drain(TimeSpan limit)
     {
         var all = _running.Keys.ToArray();
-        var finished = all.Length == 0 || Task.WaitAll(all, limit);
+        // Most of the time goes to the requests themselves; the rest lets the ones given up unwind, so that none is
+        // still counted in flight once the drain returns.
+        var finished = all.Length == 0 || Task.WaitAll(all, limit * 0.8);
         if (_closed == 0)
             _abandon.Cancel();
+        if (!finished)
+            _ = Task.WaitAll(all, limit * 0.2);
         return finished;
     }
 
