@@ -60,7 +60,8 @@ public sealed class AnalyticsFaultTests
         // Unanswered requests are given up at quit, once, without a warning each.
         Assert.Equal(fault == Fault.Blackholed, warnings.Any(w => w.StartsWith("Analytics gave up on the requests still in flight at quit", StringComparison.Ordinal)));
         if (fault is Fault.ServerError or Fault.TooManyRequests)
-            Assert.Contains(warnings, w => w.EndsWith(fault == Fault.ServerError ? "HTTP 500 Internal Server Error" : "HTTP 429 Too Many Requests", StringComparison.Ordinal));
+            // A frame's failures are one warning, which may end by counting the others.
+            Assert.Contains(warnings, w => w.Contains(fault == Fault.ServerError ? "HTTP 500 Internal Server Error" : "HTTP 429 Too Many Requests", StringComparison.Ordinal));
         // Every drop is counted; each run of drops is one warning that carries its count.
         var dropped = warnings.Where(w => w.StartsWith("Analytics dropped ", StringComparison.Ordinal))
             .Sum(w => long.Parse(w.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture));
