@@ -174,6 +174,17 @@ public sealed class BoardTests
 
         Assert.False(world.Game.World.AllComponents.OfType<SlotMachineOpenClose>().Single().SlotMachineTransform.GameObject.ActiveSelf);
         Assert.True(noStars.IsShown());
+
+        // The level selector's and the world map's buttons too.
+        foreach (var name in new[] { "Levels Button", "World Map Button" })
+        {
+            var button = world.Game.World.AllComponents.OfType<Velorand.Engine.UI.UIButton>().Single(b => b.IsAlive && b.GameObject.Name == name);
+            world.Game.Host.ClickObject(button.GameObject);
+            world.Game.Host.StepSeconds(1f);
+        }
+        Assert.False(world.Game.World.AllComponents.OfType<UIBase>().Single(w => w.IsAlive && w.GameObject.Name == "Level Selector").IsShown());
+        Assert.False(world.Game.Loading.IsLoading);
+        Assert.True(noStars.IsShown());
     }
 
     [Fact]

@@ -96,13 +96,14 @@ public static class BoardScene
         HeartsWindows.HeartsShop(world, canvas.Transform);
         HeartsWindows.UnlimitedHeartsWindow(world, canvas.Transform);
         ShopWindows.Build(world, canvas.Transform, board: true);
-        // The level selector, and above the Daily button the button that opens it.
+        // The level selector, and above the Daily button the button that opens it; the buttons to it and to the world
+        // map lie under the board's windows, as the commerce widgets do.
         var levels = LevelSelectorWindow.Build(world, canvas.Transform);
         var levelsButton = LevelSelectorWindow.OpenButton(world, canvas.Transform, levels, new() { Anchor = UIPoint.BottomLeft, Position = new(86f, -160f), Size = new(140f, 64f) });
-        levelsButton.Transform.SetSiblingIndex(levels.Transform.SiblingIndex);
+        levelsButton.Transform.SetSiblingIndex(itemDone.Transform.SiblingIndex);
         var mapButton = UIParts.Button(world, "World Map Button", canvas.Transform, "Map", Palette.Blue, new() { Anchor = UIPoint.BottomRight, Position = new(-86f, -160f), Size = new(140f, 64f) });
         mapButton.onClick.AddListener(static () => Core.SceneLoadingManager.LoadScene(Velorand.Game.Meta.Map.MapScene.Name));
-        mapButton.Transform.SetSiblingIndex(levels.Transform.SiblingIndex);
+        mapButton.Transform.SetSiblingIndex(itemDone.Transform.SiblingIndex);
         // Above the bars: its overlay takes every touch while the panel is open.
         SettingsPanel.Build(world, canvas.Transform, details.Title.Transform, openAnchor: UIPoint.Right, openPosition: new(-40f, 0f), UIDirection.TOP);
         // A new player's introduction, and the dialogue window above it that the introduction's dialogue opens.
