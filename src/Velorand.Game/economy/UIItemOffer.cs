@@ -99,6 +99,6 @@ public class UIItemOffer : Component
         if (product != ProductDefinition)
             return;
         Core.WindowEventManager.HideShopWaitingOverlay?.Invoke();
-        World.Log.Warning("ShopRow.OnPaymentFailed(" + reason + ")");
+        World.Log.Warning("UIItemOffer.OnPaymentFailed(" + reason + ")");
     }
 }

@@ -159,7 +159,7 @@ public class UIItemCaravan : Component
         if (product != _productDefinition)
             return;
         Core.WindowEventManager.HideShopWaitingOverlay?.Invoke();
-        World.Log.Warning("ShopRow.OnPaymentFailed(" + reason + ")");
+        World.Log.Warning("UIItemCaravan.OnPaymentFailed(" + reason + ")");
     }
 
     // The product's other items are added; the furnishing itself ends owned, not placed: its count is an
